@@ -1,0 +1,37 @@
+namespace Cellblock.Platform.Tasks;
+
+/// <summary>The kinds of waits a routine can yield. Every wait resumes in the scheduler phase, except end of frame.</summary>
+public static class Wait
+{
+    /// <summary>Resumes on the first frame at or after start + seconds of scaled time.</summary>
+    public static IWait Seconds(float seconds) => new SecondsWait(seconds);
+
+    /// <summary>Tested when reached (no forced frame), then once per frame; resumes as soon as it is true.</summary>
+    public static IWait Until(Func<bool> condition) => new UntilWait(condition);
+
+    /// <summary>Resumes as soon as the condition is false.</summary>
+    public static IWait While(Func<bool> condition) => new UntilWait(() => !condition());
+
+    /// <summary>Resumes after the current frame has been drawn.</summary>
+    public static IWait EndOfFrame { get; } = new EndOfFrameWait();
+
+    /// <summary>Resumes once the operation reports done.</summary>
+    public static IWait ForOperation(AsyncOp operation) => new UntilWait(() => operation.IsDone);
+}
+
+/// <summary>A wait of a fixed number of scaled seconds.</summary>
+public sealed class SecondsWait(float seconds) : IWait
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>A wait that ends when the condition holds.</summary>
+public sealed class UntilWait(Func<bool> condition) : IWait
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+/// <summary>Resumes after rendering.</summary>
+public sealed class EndOfFrameWait : IWait
+{
+}
