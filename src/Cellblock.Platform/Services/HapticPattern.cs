@@ -1,0 +1,3 @@
+namespace Cellblock.Platform.Services;
+
+public enum HapticPattern { Selection, Success, Warning, Failure, LightImpact, MediumImpact, HeavyImpact }
