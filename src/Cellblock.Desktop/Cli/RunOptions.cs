@@ -1,0 +1,89 @@
+using System.Globalization;
+
+namespace Cellblock.Desktop.Cli;
+
+/// <summary>The parsed command line. <see cref="Parse"/> never throws: a bad command line yields an error text.</summary>
+public sealed class RunOptions
+{
+    public bool Headless { get; private set; }
+    public double? GameSeconds { get; private set; }
+    public long? Frames { get; private set; }
+    public int? Seed { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public string? ReportPath { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    public const string Usage =
+        """
+        Usage: Cellblock [options]
+          --headless          run without a window, at a fixed frame time of 1/60 s, as fast as possible
+          --game-seconds N    stop after N seconds of game time
+          --frames N          stop after N frames
+          --seed N            seed the game's random numbers
+          --data-dir DIR      keep saves and preferences in DIR
+          --screenshot PATH   write the last frame as a PNG file before exiting (window only)
+          --report PATH       write a JSON report of the run at exit
+          --help              show this text
+        """;
+
+    public static (RunOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new RunOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--help" or "-h": o.ShowHelp = true; break;
+                case "--game-seconds":
+                {
+                    var v = Value();
+                    if (v is null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0)
+                        return (null, "--game-seconds needs a number of seconds, 0 or more");
+                    o.GameSeconds = s;
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (v is null || !long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var f))
+                        return (null, "--frames needs a whole number of frames, 0 or more");
+                    o.Frames = f;
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
+                        return (null, "--seed needs a whole number");
+                    o.Seed = s;
+                    break;
+                }
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) return (null, "--data-dir needs a folder");
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Value();
+                    if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) return (null, "--screenshot needs a file path");
+                    break;
+                case "--report":
+                    o.ReportPath = Value();
+                    if (string.IsNullOrWhiteSpace(o.ReportPath)) return (null, "--report needs a file path");
+                    break;
+                default:
+                    return (null, $"unknown option {a}");
+            }
+        }
+        if (o.Headless && o.ScreenshotPath is not null) return (null, "--screenshot needs the window; leave out --headless");
+        return (o, null);
+    }
+}

@@ -1,0 +1,33 @@
+using System.Diagnostics;
+using Cellblock.Desktop.Cli;
+using Cellblock.Game;
+
+namespace Cellblock.Desktop.Host;
+
+/// <summary>Steps the world at a fixed 1/60 s frame time as fast as it can, with nothing drawn.</summary>
+public static class HeadlessHost
+{
+    public const float FrameTime = 1f / 60f;
+
+    public static void Run(GameSession session, RunOptions options, RunStats stats, CancellationToken cancel)
+    {
+        var world = session.World;
+        var sw = new Stopwatch();
+        stats.Begin();
+        while (!cancel.IsCancellationRequested && !ShouldStop(options, stats.Frames, world.Time.ScaledTime))
+        {
+            sw.Restart();
+            world.Tick(FrameTime);
+            world.EndFrame();
+            double ms = sw.Elapsed.TotalMilliseconds;
+            stats.RecordFrame(ms, ms);
+        }
+        world.SendAppPause(true);
+        world.SendAppQuit();
+    }
+
+    /// <summary>True once a frame or game-time limit is reached.</summary>
+    public static bool ShouldStop(RunOptions options, long frames, double gameSeconds) =>
+        (options.Frames is long f && frames >= f) ||
+        (options.GameSeconds is double s && gameSeconds >= s - 1e-9);
+}

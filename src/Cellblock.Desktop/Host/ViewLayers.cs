@@ -1,0 +1,7 @@
+namespace Cellblock.Desktop.Host;
+
+/// <summary>The view layers drawn over the 3D scene, in drawing order.</summary>
+public static class ViewLayers
+{
+    public static IReadOnlyList<IViewLayer> Create() => Array.Empty<IViewLayer>();
+}

@@ -1,0 +1,39 @@
+using System.Text.Json.Nodes;
+using Cellblock.Game.Level;
+using Cellblock.Platform.Scene;
+
+namespace Cellblock.Game;
+
+/// <summary>What a host needs to start the game: seed and data folder.</summary>
+public sealed record GameSessionOptions(int? Seed = null, string? DataDir = null);
+
+/// <summary>
+/// One running game: the world with the prison scene loaded. Hosts (window, headless, tests) step <see cref="World"/>
+/// and read <see cref="GameReport"/> for the run report.
+/// </summary>
+public sealed class GameSession
+{
+    private GameSession(World world, GameSessionOptions options)
+    {
+        World = world;
+        Options = options;
+    }
+
+    public World World { get; }
+    public GameSessionOptions Options { get; }
+
+    public static GameSession Create(GameSessionOptions options)
+    {
+        var world = new World(options.Seed);
+        var session = new GameSession(world, options);
+        using (world.Enter())
+        {
+            world.RegisterScene(PrisonLevel.SceneName, PrisonLevel.Build);
+            world.LoadSceneNow(PrisonLevel.SceneName);
+        }
+        return session;
+    }
+
+    /// <summary>The report's "game" object.</summary>
+    public JsonObject GameReport() => new();
+}
