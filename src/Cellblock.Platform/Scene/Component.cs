@@ -1,4 +1,5 @@
 using System.Collections;
+using Cellblock.Platform.Physics;
 using Cellblock.Platform.Tasks;
 using Cellblock.Platform.Timing;
 
@@ -73,6 +74,22 @@ public abstract class Component : EngineObject
     protected internal virtual void OnFrame() { }
     protected internal virtual void OnLateFrame() { }
     protected internal virtual void OnDestroyed() { }
+
+    /// <summary>
+    /// A trigger and a collider with a body began to overlap in this physics step. Every component of the trigger's node
+    /// hears (other collider); every component of the other's node (and of its body's node) hears (the trigger).
+    /// Delivered to disabled components too.
+    /// </summary>
+    protected internal virtual void OnTriggerEntered(Collider other) { }
+
+    /// <summary>Every later physics step while the overlap lasts, once per pair.</summary>
+    protected internal virtual void OnTriggerStayed(Collider other) { }
+
+    /// <summary>The first step in which they no longer overlap. Not sent when a side is disabled, deactivated or destroyed.</summary>
+    protected internal virtual void OnTriggerExited(Collider other) { }
+
+    /// <summary>The animator on this node is solving hand goals for a layer; set them now.</summary>
+    protected internal virtual void OnIkPass(int layerIndex) { }
 
     /// <summary>The direct children of this component's node changed (attach, detach, destruction). Also while disabled.</summary>
     protected internal virtual void OnChildrenChanged() { }
