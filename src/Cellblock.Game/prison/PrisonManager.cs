@@ -1,0 +1,12 @@
+using Cellblock.Platform.Scene;
+
+namespace Cellblock.Game.Prison;
+
+/// <summary>The prison's registries of rooms, furniture, unlocked areas and prisoners, and its waiting lines.</summary>
+public class PrisonManager : Component
+{
+    /// <summary>Every prisoner stores its remaining sentence. Called when the application is paused.</summary>
+    public void SavePrisonersData()
+    {
+    }
+}
