@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Cellblock.Game.Level;
+using Cellblock.Game.Persistence;
 using Cellblock.Platform.Scene;
 
 namespace Cellblock.Game;
@@ -28,6 +29,9 @@ public sealed class GameSession
         var session = new GameSession(world, options);
         using (world.Enter())
         {
+            // Save files are chosen once per application start, after the first scene's nodes exist and before
+            // any creation step runs.
+            world.SceneNodesBuilt += (_, first) => { if (first) PlayerData.Initialize(); };
             world.RegisterScene(PrisonLevel.SceneName, PrisonLevel.Build);
             world.LoadSceneNow(PrisonLevel.SceneName);
         }

@@ -108,6 +108,7 @@ public sealed class World
     /// </summary>
     public void Build(Action build)
     {
+        using var scope = Enter();
         _constructionDepth++;
         try { build(); }
         finally
@@ -459,6 +460,7 @@ public sealed class World
     /// <summary>Builds the first scene at once, before the first frame.</summary>
     public void LoadSceneNow(string name)
     {
+        using var scope = Enter();
         if (!_scenes.ContainsKey(name)) throw new ArgumentException($"Unknown scene \"{name}\".", nameof(name));
         if (_roots.Count > 0) UnloadScene();
         BuildScene(name);
@@ -680,6 +682,12 @@ public sealed class World
             if (c.IsDestroyed || !c.Node.HierarchyActive) continue;
             try { c.OnAppQuit(); }
             catch (Exception e) { Report(e, c, nameof(Component.OnAppQuit)); }
+        }
+        // Data assets outlive scenes and hear the quit too.
+        foreach (var asset in Resources.BuiltInResources.Of(this).All.OfType<Resources.DataAsset>().ToArray())
+        {
+            try { asset.OnAppQuit(); }
+            catch (Exception e) { Report(e, asset, nameof(Component.OnAppQuit)); }
         }
     }
 
