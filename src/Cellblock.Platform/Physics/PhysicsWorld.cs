@@ -30,7 +30,6 @@ public sealed class PhysicsWorld
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _bodyColliders = new();
     private readonly List<Collider> _candidates = new();
-    private readonly List<Collider> _queryCandidates = new();
     private readonly List<WorldShape> _solids = new();
     private readonly Dictionary<long, Contact> _contacts = new();
     private readonly Stack<Contact> _spareContacts = new();
@@ -57,7 +56,7 @@ public sealed class PhysicsWorld
 
     public World World { get; }
 
-    /// <summary>Edge of a broadphase cell in metres; about the size of a room corner or a station works well.</summary>
+    /// <summary>Edge of a broadphase cell in metres (default 4); about the size of a typical trigger volume works best.</summary>
     public float CellSize
     {
         get => _grid.CellSize;
@@ -179,7 +178,7 @@ public sealed class PhysicsWorld
         {
             var list = n.ComponentList;
             for (int i = 0; i < list.Count; i++)
-                if (list[i] is RigidBody b && !b.IsDestroyed) return b;
+                if (list[i] is RigidBody { Slot: >= 0 } b) return b;
         }
         return null;
     }
@@ -407,37 +406,26 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Colliders (triggers included) in physics whose layer bit is in <paramref name="layerMask"/> and whose shape meets
-    /// the sphere, at their current poses. Fills at most <c>results.Length</c> entries in no particular order and returns
-    /// how many; allocates nothing.
+    /// the sphere, at their current poses (also when they moved since the last step). Fills at most
+    /// <c>results.Length</c> entries in no particular order and returns how many; allocates nothing. Costs a layer check
+    /// per collider plus a shape test per collider of a masked layer, so narrow masks are cheap.
     /// </summary>
     public int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask)
     {
         if (results is null || results.Length == 0 || !(radius >= 0f) || float.IsPositiveInfinity(radius)) return 0;
         if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || !float.IsFinite(center.Z)) return 0;
-        if (!_inStep) RefreshPoses();
         var probe = WorldShape.Sphere(center, radius);
-        _grid.Query(probe.Aabb, _queryCandidates);
         int count = 0;
-        foreach (var c in _queryCandidates)
+        for (int i = 0; i < _colliders.Count; i++)
         {
+            var c = _colliders[i];
             int layer = c.Node.Layer;
             if (layer < 0 || layer > 31 || (layerMask & (1 << layer)) == 0) continue;
-            if (!Narrowphase.Overlaps(probe, c.Shape)) continue;
+            if (!Narrowphase.Overlaps(probe, c.ComputeShape())) continue;
             results[count++] = c;
             if (count == results.Length) break;
         }
         return count;
-    }
-
-    /// <summary>Brings every collider's shape and cells up to its current transform.</summary>
-    private void RefreshPoses()
-    {
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            c.Shape = c.ComputeShape();
-            _grid.Update(c);
-        }
     }
 
     private enum TriggerPhase : byte { Entered, Stayed, Exited }
