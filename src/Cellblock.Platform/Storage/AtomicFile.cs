@@ -75,7 +75,10 @@ public static class AtomicFile
         text = null;
         try
         {
-            if (!File.Exists(path)) return FileResult.Success;
+            if (!File.Exists(path))
+                return Directory.Exists(path)
+                    ? FileResult.Failure($"Could not read \"{path}\": it is a folder, not a file.")
+                    : FileResult.Success;
             text = File.ReadAllText(path, Encoding.UTF8);
             return FileResult.Success;
         }
