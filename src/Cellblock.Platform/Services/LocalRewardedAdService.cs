@@ -11,6 +11,9 @@ namespace Cellblock.Platform.Services;
 /// </summary>
 public sealed class LocalRewardedAdService : IRewardedAdService
 {
+    // Frame times are floats; without a little slack 50 frames of 0.1 s would not make 5 s.
+    private const float Epsilon = 1e-4f;
+
     private readonly World _world;
     private readonly List<(string Unit, float SecondsLeft)> _loading = new();
     private readonly HashSet<string> _ready = new(StringComparer.Ordinal);
@@ -123,7 +126,7 @@ public sealed class LocalRewardedAdService : IRewardedAdService
         {
             var (unit, left) = _loading[i];
             left -= realDeltaSeconds;
-            if (left > 0f)
+            if (left > Epsilon)
             {
                 _loading[i] = (unit, left);
                 continue;
@@ -140,7 +143,7 @@ public sealed class LocalRewardedAdService : IRewardedAdService
         if (!IsShowing) return;
         _shownFor += realDeltaSeconds;
         SecondsLeft = MathF.Max(0f, SecondsLeft - realDeltaSeconds);
-        if (SecondsLeft <= 0f) Finish(rewarded: true);
+        if (SecondsLeft <= Epsilon) Finish(rewarded: true);
     }
 
     private void Finish(bool rewarded)
