@@ -12,6 +12,9 @@ public sealed class AudioSystem
 {
     public const int RequestCapacity = 256;
 
+    // Float frame times drift; a clip of 0.3 s must end after three frames of 0.1 s.
+    private const float Epsilon = 1e-4f;
+
     internal sealed class Voice(long id, AudioSource source, AudioClip clip, float length, bool oneShot)
     {
         public long Id { get; } = id;
@@ -108,7 +111,7 @@ public sealed class AudioSystem
                 continue;
             }
             v.Remaining -= realSeconds;
-            if (v.Remaining > 0f) continue;
+            if (v.Remaining > Epsilon) continue;
             if (!v.OneShot && v.Source.Loop)
             {
                 v.Remaining = v.Length > 0f ? v.Length + v.Remaining % v.Length : 0f;
