@@ -1,0 +1,3 @@
+namespace Cellblock.Platform.Services;
+
+public enum NetworkReachability { NotReachable, Reachable }

@@ -1,0 +1,288 @@
+using System.Globalization;
+using System.Text.Json;
+using Cellblock.Platform.Scene;
+
+namespace Cellblock.Platform.Storage;
+
+/// <summary>
+/// The key-value store for small settings and counters: int, float and text values, each key holding one value of
+/// one type. Writes are visible to reads at once; <see cref="Save"/> flushes the store to one JSON file, atomically.
+/// A damaged file is set aside and the store starts empty; a failed save is logged and the game goes on.
+/// One store per world (<see cref="Of"/>); <see cref="Prefs"/> reaches the current world's.
+/// </summary>
+public sealed class Preferences
+{
+    public const string FileName = "prefs.json";
+    private const int FormatVersion = 1;
+
+    private enum Kind : byte { Int, Float, Text }
+
+    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
+
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly LogSink? _log;
+    private readonly Func<DateTime> _utcNow;
+    private bool _dirty;
+    private bool _saveFailing;
+
+    /// <summary>Loads the store from <paramref name="filePath"/> (a missing file is an empty store). Warnings go to <paramref name="log"/>, else the current world's log.</summary>
+    public Preferences(string filePath, LogSink? log = null) : this(filePath, log, () => DateTime.UtcNow) { }
+
+    internal Preferences(string filePath, LogSink? log, Func<DateTime> utcNow)
+    {
+        FilePath = filePath;
+        _log = log;
+        _utcNow = utcNow;
+        Load();
+    }
+
+    /// <summary>The world's store, kept in <see cref="FileName"/> in its data folder; created and loaded on first use.</summary>
+    public static Preferences Of(World world) =>
+        world.Services.GetOrAdd(() => new Preferences(Path.Combine(AppFolders.Of(world).DataFolder, FileName), world.Log));
+
+    /// <summary>Registers this store as the world's.</summary>
+    public Preferences Register(World world)
+    {
+        world.Services.Set(this);
+        return this;
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>The warning left by loading (a damaged or unreadable file), or null.</summary>
+    public string? LoadWarning { get; private set; }
+
+    /// <summary>Why the last save failed, or null after a successful one.</summary>
+    public string? LastSaveError { get; private set; }
+
+    /// <summary>Saves that failed since the store was loaded.</summary>
+    public int FailedSaves { get; private set; }
+
+    /// <summary>
+    /// While on, sets and deletes still change the store in memory but <see cref="Save"/> writes nothing. Used while a
+    /// wipe or a restore replaces the files underneath a scene that is still running.
+    /// </summary>
+    public bool WritesSuppressed { get; set; }
+
+    /// <summary>Changes not yet written to the file.</summary>
+    public bool HasUnsavedChanges => _dirty;
+
+    public int Count => _values.Count;
+
+    // ------------------------------------------------------------------ reads (a key of another type reads as absent)
+
+    public int GetInt(string key, int fallback = 0) =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : fallback;
+
+    public float GetFloat(string key, float fallback = 0f) =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : fallback;
+
+    public string GetString(string key, string fallback = "") =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.Text ? e.Text! : fallback;
+
+    /// <summary>True when the key holds a value of any type.</summary>
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    // ------------------------------------------------------------------ writes (replace whatever type the key held)
+
+    public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, value, 0f, null));
+
+    public void SetFloat(string key, float value) => Put(key, new Entry(Kind.Float, 0, value, null));
+
+    public void SetString(string key, string? value) => Put(key, new Entry(Kind.Text, 0, 0f, value ?? ""));
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) _dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count > 0) _dirty = true;
+        _values.Clear();
+    }
+
+    private void Put(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old.Equals(entry)) return;
+        _values[key] = entry;
+        _dirty = true;
+    }
+
+    // ------------------------------------------------------------------ file
+
+    /// <summary>
+    /// Writes the store to its file now, atomically, if anything changed since the last write. Returns true when the
+    /// file holds the store. A failure keeps the changes in memory for the next save; the first failure of a run of
+    /// failures logs one warning naming the file.
+    /// </summary>
+    public bool Save()
+    {
+        if (WritesSuppressed) return false;
+        if (!_dirty) return true;
+        var result = AtomicFile.WriteAllText(FilePath, Serialize());
+        if (result.Ok)
+        {
+            _dirty = false;
+            _saveFailing = false;
+            LastSaveError = null;
+            return true;
+        }
+        FailedSaves++;
+        LastSaveError = result.Error;
+        if (!_saveFailing) Warn($"Preferences were not saved. {result.Error} The game goes on; the changes are kept in memory.");
+        _saveFailing = true;
+        return false;
+    }
+
+    /// <summary>Drops the store in memory and reads the file again (after a restore replaced it).</summary>
+    public void Reload()
+    {
+        _values.Clear();
+        _dirty = false;
+        LoadWarning = null;
+        Load();
+    }
+
+    private void Load()
+    {
+        var read = AtomicFile.ReadAllText(FilePath, out var text);
+        if (!read.Ok)
+        {
+            LoadWarning = $"{read.Error} Starting with empty preferences.";
+            Warn(LoadWarning);
+            return;
+        }
+        if (text is null) return;
+        if (TryParse(text, out var problem)) return;
+
+        _values.Clear();
+        LoadWarning = TrySetAside(out var aside)
+            ? $"Preferences file \"{FilePath}\" is damaged ({problem}); starting with empty preferences. The damaged file was kept as \"{aside}\"."
+            : $"Preferences file \"{FilePath}\" is damaged ({problem}); starting with empty preferences. It could not be set aside ({aside}) and will be replaced at the next save.";
+        Warn(LoadWarning);
+    }
+
+    /// <summary>Renames the file to "prefs.json.damaged-&lt;utc stamp&gt;"; gives the new path, or the reason it failed.</summary>
+    private bool TrySetAside(out string pathOrReason)
+    {
+        var stamp = _utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = $"{FilePath}.damaged-{stamp}";
+        try
+        {
+            for (int i = 2; File.Exists(target) || Directory.Exists(target); i++) target = $"{FilePath}.damaged-{stamp}-{i}";
+            File.Move(FilePath, target);
+            pathOrReason = target;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            pathOrReason = FileErrors.Reason(e);
+            return false;
+        }
+    }
+
+    private bool TryParse(string text, out string problem)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return Fail("not a JSON object", out problem);
+            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
+                || !format.TryGetInt32(out var version) || version != FormatVersion)
+                return Fail("unknown format", out problem);
+            if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
+                return Fail("no values", out problem);
+
+            foreach (var member in values.EnumerateObject())
+            {
+                if (!TryReadEntry(member.Value, out var entry)) return Fail($"bad value under \"{member.Name}\"", out problem);
+                _values[member.Name] = entry;
+            }
+            problem = "";
+            return true;
+        }
+        catch (JsonException e)
+        {
+            return Fail($"not valid JSON: {e.Message}", out problem);
+        }
+    }
+
+    private static bool Fail(string why, out string problem)
+    {
+        problem = why;
+        return false;
+    }
+
+    // Each value is an object with exactly one member naming its type: {"int":5}, {"float":0.5}, {"text":"True"}.
+    private static bool TryReadEntry(JsonElement e, out Entry entry)
+    {
+        entry = default;
+        if (e.ValueKind != JsonValueKind.Object) return false;
+        using var members = e.EnumerateObject();
+        if (!members.MoveNext()) return false;
+        var m = members.Current;
+        if (members.MoveNext()) return false;
+        var v = m.Value;
+        switch (m.Name)
+        {
+            case "int" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i):
+                entry = new Entry(Kind.Int, i, 0f, null);
+                return true;
+            case "float" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f):
+                entry = new Entry(Kind.Float, 0, f, null);
+                return true;
+            case "float" when v.ValueKind == JsonValueKind.String && TryNamedFloat(v.GetString(), out var named):
+                entry = new Entry(Kind.Float, 0, named, null);
+                return true;
+            case "text" when v.ValueKind == JsonValueKind.String:
+                entry = new Entry(Kind.Text, 0, 0f, v.GetString() ?? "");
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static bool TryNamedFloat(string? s, out float f)
+    {
+        f = s switch { "NaN" => float.NaN, "Infinity" => float.PositiveInfinity, "-Infinity" => float.NegativeInfinity, _ => 0f };
+        return s is "NaN" or "Infinity" or "-Infinity";
+    }
+
+    private string Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("format", FormatVersion);
+            w.WriteStartObject("values");
+            foreach (var (key, e) in _values)
+            {
+                w.WriteStartObject(key);
+                switch (e.Kind)
+                {
+                    case Kind.Int: w.WriteNumber("int", e.Int); break;
+                    // JSON has no NaN or infinities; they travel as the names .NET prints.
+                    case Kind.Float when !float.IsFinite(e.Float):
+                        w.WriteString("float", float.IsNaN(e.Float) ? "NaN" : e.Float > 0 ? "Infinity" : "-Infinity");
+                        break;
+                    case Kind.Float: w.WriteNumber("float", e.Float); break;
+                    default: w.WriteString("text", e.Text); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private void Warn(string message)
+    {
+        if (_log is not null) _log.Write(LogLevel.Warning, message);
+        else Log.Warning(message);
+    }
+}
