@@ -2,6 +2,8 @@ using System.Text.Json.Nodes;
 using Cellblock.Game.Level;
 using Cellblock.Game.Persistence;
 using Cellblock.Platform.Scene;
+using Cellblock.Platform.Services;
+using Cellblock.Platform.Storage;
 
 namespace Cellblock.Game;
 
@@ -29,6 +31,12 @@ public sealed class GameSession
         var session = new GameSession(world, options);
         using (world.Enter())
         {
+            var folders = AppFolders.Create(options.DataDir).Register(world);
+            if (folders.Problem is not null) world.Log.Write(LogLevel.Warning, folders.Problem);
+            var prefs = Preferences.Of(world);
+            if (prefs.LoadWarning is not null) world.Log.Write(LogLevel.Warning, prefs.LoadWarning);
+            PlatformServices.UseLocalStandIns(world);
+
             // Save files are chosen once per application start, after the first scene's nodes exist and before
             // any creation step runs.
             world.SceneNodesBuilt += (_, first) => { if (first) PlayerData.Initialize(); };
@@ -36,6 +44,20 @@ public sealed class GameSession
             world.LoadSceneNow(PrisonLevel.SceneName);
         }
         return session;
+    }
+
+    /// <summary>The application was paused (minimised, focus lost, closing) or resumed. A pause also flushes the preferences.</summary>
+    public void Pause(bool paused)
+    {
+        World.SendAppPause(paused);
+        if (paused) Preferences.Of(World).Save();
+    }
+
+    /// <summary>The application quits: the world hears it, then the preferences are flushed.</summary>
+    public void Quit()
+    {
+        World.SendAppQuit();
+        Preferences.Of(World).Save();
     }
 
     /// <summary>The report's "game" object.</summary>

@@ -22,8 +22,8 @@ public static class HeadlessHost
             double ms = sw.Elapsed.TotalMilliseconds;
             stats.RecordFrame(ms, ms);
         }
-        world.SendAppPause(true);
-        world.SendAppQuit();
+        session.Pause(true);
+        session.Quit();
     }
 
     /// <summary>True once a frame or game-time limit is reached.</summary>
