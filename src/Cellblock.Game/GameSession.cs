@@ -35,7 +35,7 @@ public sealed class GameSession
             if (folders.Problem is not null) world.Log.Write(LogLevel.Warning, folders.Problem);
             var prefs = Preferences.Of(world);
             if (prefs.LoadWarning is not null) world.Log.Write(LogLevel.Warning, prefs.LoadWarning);
-            PlatformServices.UseLocalStandIns(world);
+            PlatformServices.Of(world).UseLocalStandIns(world);
 
             // Save files are chosen once per application start, after the first scene's nodes exist and before
             // any creation step runs.
