@@ -27,7 +27,7 @@ public sealed class SceneLighting
     public float FogMaxAmount { get; set; } = 0.6f;
 
     /// <summary>Darkness of blob shadows at the centre, 0..1.</summary>
-    public float ShadowStrength { get; set; } = 0.35f;
+    public float ShadowStrength { get; set; } = 0.45f;
 
     public static SceneLighting Of(World world) => world.Services.GetOrAdd(() => new SceneLighting());
 }
