@@ -16,6 +16,7 @@ public sealed class PrisonGroundBuilder
     public const float PaintTop = 0.035f;
     private const float GrassY = -0.03f;
     private const float PavingDepth = 0.1f;
+    private const float PostRadius = 0.06f;
 
     private readonly World _world;
     private readonly PrisonLayout _layout;
@@ -219,12 +220,14 @@ public sealed class PrisonGroundBuilder
             {
                 var at = Vector3.Lerp(from, to, i / (float)spans);
                 if (!posts.Add(((int)MathF.Round(at.X * 100), (int)MathF.Round(at.Z * 100)))) continue;
-                var post = Box(railNode, $"Post{i}", at + new Vector3(0f, (y + 0.08f) / 2, 0f), new Vector3(0.12f, y + 0.08f, 0.12f), _layout.RailPostColor, shadow: true);
+                var post = Box(railNode, $"Post{i}", at + new Vector3(0f, (y + 0.08f) / 2, 0f), new Vector3(2 * PostRadius, y + 0.08f, 2 * PostRadius), _layout.RailPostColor, shadow: true);
                 post.GetComponent<MeshRenderer>()!.Shape = MeshShape.Cylinder;
             }
+            // The rope runs from post edge to post edge, so ropes meeting at a corner post never overlap.
             var mid = (from + to) / 2 + new Vector3(0f, y - 0.05f, 0f);
+            float rope = MathF.Max(len - 2 * PostRadius, 0.01f);
             bool eastWest = MathF.Abs(to.X - from.X) >= MathF.Abs(to.Z - from.Z);
-            var size = eastWest ? new Vector3(len, 0.05f, 0.05f) : new Vector3(0.05f, 0.05f, len);
+            var size = eastWest ? new Vector3(rope, 0.05f, 0.05f) : new Vector3(0.05f, 0.05f, rope);
             Box(railNode, "Rope", mid, size, _layout.RopeColor, shadow: false);
         }
     }

@@ -62,9 +62,10 @@ public sealed record PrisonLayout
         var marks = new List<GroundMark>
         {
             new("OutsideWalkway", R(-36f, 32f, -28f, -24f), Color.FromHex("#cbc5b8"), GroundLevel.Paving),
-            new("BusStopBay", R(2.9f, 9.9f, -28.7f, -28.3f), Color.FromHex("#f2c230")),
-            new("BusStopBayWest", R(2.9f, 3.2f, -30.2f, -28.3f), Color.FromHex("#f2c230")),
-            new("BusStopBayEast", R(9.6f, 9.9f, -30.2f, -28.3f), Color.FromHex("#f2c230")),
+            // Three yellow sides of the bay where the bus stops with its door at x 6.4; clear of the road's edge line.
+            new("BusStopBay", R(2.9f, 9.9f, -29.1f, -28.75f), Color.FromHex("#f2c230")),
+            new("BusStopBayWest", R(2.9f, 3.25f, -30.4f, -29.1f), Color.FromHex("#f2c230")),
+            new("BusStopBayEast", R(9.55f, 9.9f, -30.4f, -29.1f), Color.FromHex("#f2c230")),
         };
         foreach (var row in new[] { cellRowSouth, cellRowNorth })
         {
