@@ -22,6 +22,13 @@ public static class WindowHost
     public static void Run(GameSession session, RunOptions options, RunStats stats, IReadOnlyList<IViewLayer> layers, CancellationToken cancel)
     {
         var world = session.World;
+        // The native window library crashes the process when it finds no display, so look before asking it.
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine("Cellblock: no display found (DISPLAY and WAYLAND_DISPLAY are empty); running without a window.");
+            HeadlessHost.Run(session, options, stats, cancel);
+            return;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(StartWidth, StartHeight, Title);
@@ -53,7 +60,11 @@ public static class WindowHost
             UpdateDisplay(world);
             UpdatePause(world, ref paused, ref wasFocused);
 
-            foreach (var layer in layers) Guard(() => layer.BeforeTick(world), "a view layer's input");
+            for (int i = 0; i < layers.Count; i++)
+            {
+                try { layers[i].BeforeTick(world); }
+                catch (Exception e) { World.ReportException(e, "a view layer's input"); }
+            }
             tickWatch.Restart();
             world.Tick(MathF.Min(Raylib.GetFrameTime(), 1f / 3f));
             double tickMs = tickWatch.Elapsed.TotalMilliseconds;
@@ -77,6 +88,11 @@ public static class WindowHost
         Raylib.CloseWindow();
     }
 
+    private static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     private static void DrawFrame(World world, SceneRenderer renderer, IReadOnlyList<IViewLayer> layers, string? grab)
     {
         var camera = SceneRenderer.CameraFor(world, out var background, out float near, out float far);
@@ -85,9 +101,17 @@ public static class WindowHost
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
         renderer.Draw(world, camera);
-        foreach (var layer in layers) Guard(() => layer.Draw3D(world, camera), "a view layer's 3D drawing");
+        for (int i = 0; i < layers.Count; i++)
+        {
+            try { layers[i].Draw3D(world, camera); }
+            catch (Exception e) { World.ReportException(e, "a view layer's 3D drawing"); }
+        }
         Raylib.EndMode3D();
-        foreach (var layer in layers) Guard(() => layer.Draw2D(world), "a view layer's drawing");
+        for (int i = 0; i < layers.Count; i++)
+        {
+            try { layers[i].Draw2D(world); }
+            catch (Exception e) { World.ReportException(e, "a view layer's drawing"); }
+        }
         // Read the back buffer before it is presented; after the swap its contents are undefined.
         if (grab is not null)
         {

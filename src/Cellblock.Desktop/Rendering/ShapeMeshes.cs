@@ -18,10 +18,10 @@ public sealed class ShapeMeshes : IDisposable
     public ShapeMeshes()
     {
         _meshes[Index(MeshShape.Box)] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[Index(MeshShape.Cylinder)] = Raylib.GenMeshCylinder(0.5f, 1f, 16);
-        _meshes[Index(MeshShape.Sphere)] = Raylib.GenMeshSphere(0.5f, 10, 16);
+        _meshes[Index(MeshShape.Cylinder)] = Raylib.GenMeshCylinder(0.5f, 1f, 12);
+        _meshes[Index(MeshShape.Sphere)] = Raylib.GenMeshSphere(0.5f, 8, 12);
         _meshes[Index(MeshShape.Plane)] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        _meshes[Index(MeshShape.Cone)] = Raylib.GenMeshCone(0.5f, 1f, 16);
+        _meshes[Index(MeshShape.Cone)] = Raylib.GenMeshCone(0.5f, 1f, 12);
         for (int i = 0; i < Count; i++)
         {
             var box = Raylib.GetMeshBoundingBox(_meshes[i]);
