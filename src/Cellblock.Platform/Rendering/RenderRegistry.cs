@@ -21,6 +21,10 @@ public sealed class RenderRegistry
         world.AddSystem(FramePhase.Animation, Step);
     }
 
+    /// <summary>
+    /// The world's registry, made on first use; making it adds its step to the animation phase, so make it before the
+    /// first frame (levels do) rather than from inside an animation system.
+    /// </summary>
     public static RenderRegistry Of(World world) => world.Services.GetOrAdd(() => new RenderRegistry(world));
 
     public RenderList<MeshRenderer> Meshes { get; } = new();
