@@ -1,13 +1,168 @@
+using System.Diagnostics;
 using Cellblock.Desktop.Cli;
+using Cellblock.Desktop.Rendering;
 using Cellblock.Game;
+using Cellblock.Platform.Rendering;
+using Cellblock.Platform.Scene;
+using Raylib_cs;
 
 namespace Cellblock.Desktop.Host;
 
-/// <summary>The game in a window.</summary>
+/// <summary>
+/// The game in a window: 1280×720 to start, resizable, vsync and 60 fps. Each frame: view layers route input, the world
+/// steps (a frame counts for at most 1/3 s), the scene and the layers draw, then the world ends its frame. Focus loss and
+/// minimising pause the application, closing pauses it and then quits. Audio is not touched here.
+/// </summary>
 public static class WindowHost
 {
+    public const string Title = "Cellblock";
+    public const int StartWidth = 1280;
+    public const int StartHeight = 720;
+
     public static void Run(GameSession session, RunOptions options, RunStats stats, IReadOnlyList<IViewLayer> layers, CancellationToken cancel)
     {
-        HeadlessHost.Run(session, options, stats, cancel);
+        var world = session.World;
+        // The native window library crashes the process when it finds no display, so look before asking it.
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine("Cellblock: no display found (DISPLAY and WAYLAND_DISPLAY are empty); running without a window.");
+            HeadlessHost.Run(session, options, stats, cancel);
+            return;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Cellblock: the window could not be opened (no display?); running without one.");
+            HeadlessHost.Run(session, options, stats, cancel);
+            return;
+        }
+        Raylib.SetTargetFPS(60);
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        using var renderer = new SceneRenderer();
+        var problem = renderer.Load(Path.Combine(AppContext.BaseDirectory, "assets", "shaders"));
+        if (problem is not null) Console.Error.WriteLine($"Cellblock: {problem}.");
+        foreach (var layer in layers) Guard(() => layer.Load(), "loading a view layer");
+
+        var frameWatch = new Stopwatch();
+        var tickWatch = new Stopwatch();
+        bool paused = false;
+        bool? wasFocused = null;
+        bool screenshotTaken = options.ScreenshotPath is null;
+        stats.Begin();
+
+        while (!cancel.IsCancellationRequested && !Raylib.WindowShouldClose() && !HeadlessHost.ShouldStop(options, stats.Frames, world.Time.ScaledTime))
+        {
+            frameWatch.Restart();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            UpdateDisplay(world);
+            UpdatePause(world, ref paused, ref wasFocused);
+
+            for (int i = 0; i < layers.Count; i++)
+            {
+                try { layers[i].BeforeTick(world); }
+                catch (Exception e) { World.ReportException(e, "a view layer's input"); }
+            }
+            tickWatch.Restart();
+            world.Tick(MathF.Min(Raylib.GetFrameTime(), 1f / 3f));
+            double tickMs = tickWatch.Elapsed.TotalMilliseconds;
+
+            bool last = HeadlessHost.ShouldStop(options, stats.Frames + 1, world.Time.ScaledTime);
+            DrawFrame(world, renderer, layers, grab: last && !screenshotTaken ? options.ScreenshotPath : null);
+            if (last) screenshotTaken = true;
+            world.EndFrame();
+            stats.RecordFrame(frameWatch.Elapsed.TotalMilliseconds, tickMs);
+        }
+
+        // Stopped by closing or cancelling: the picture of the world as it was last drawn.
+        if (!screenshotTaken) DrawFrame(world, renderer, layers, grab: options.ScreenshotPath);
+
+        // Always pause again before quitting: the world kept running while unfocused, so there is newer state to save.
+        world.SendAppPause(true);
+        world.SendAppQuit();
+
+        foreach (var layer in layers) Guard(() => layer.Unload(), "unloading a view layer");
+        renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private static void DrawFrame(World world, SceneRenderer renderer, IReadOnlyList<IViewLayer> layers, string? grab)
+    {
+        var camera = SceneRenderer.CameraFor(world, out var background, out float near, out float far);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibSpace.ToRaylib(background.WithAlpha(1f)));
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(camera);
+        renderer.Draw(world, camera);
+        for (int i = 0; i < layers.Count; i++)
+        {
+            try { layers[i].Draw3D(world, camera); }
+            catch (Exception e) { World.ReportException(e, "a view layer's 3D drawing"); }
+        }
+        Raylib.EndMode3D();
+        for (int i = 0; i < layers.Count; i++)
+        {
+            try { layers[i].Draw2D(world); }
+            catch (Exception e) { World.ReportException(e, "a view layer's drawing"); }
+        }
+        // Read the back buffer before it is presented; after the swap its contents are undefined.
+        if (grab is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            SaveScreenshot(grab);
+        }
+        Raylib.EndDrawing();
+    }
+
+    private static void UpdateDisplay(World world)
+    {
+        var display = Display.Of(world);
+        display.Width = Math.Max(1, Raylib.GetRenderWidth());
+        display.Height = Math.Max(1, Raylib.GetRenderHeight());
+    }
+
+    /// <summary>Focus loss and minimising pause once; getting both back resumes once. A window that never had focus does not count as losing it.</summary>
+    private static void UpdatePause(World world, ref bool paused, ref bool? wasFocused)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        bool minimized = Raylib.IsWindowMinimized();
+        bool lostFocus = wasFocused == true && !focused;
+        if (focused) wasFocused = true;
+        else if (lostFocus) wasFocused = false;
+        bool shouldPause = minimized || wasFocused == false;
+        if (shouldPause == paused) return;
+        paused = shouldPause;
+        world.SendAppPause(paused);
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!ok) Console.Error.WriteLine($"Cellblock: cannot write the screenshot {path}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Cellblock: cannot write the screenshot {path}: {e.Message}");
+        }
+    }
+
+    private static void Guard(Action a, string where)
+    {
+        try { a(); }
+        catch (Exception e) { World.ReportException(e, where); }
     }
 }

@@ -1,13 +1,56 @@
+using System.Numerics;
+using Cellblock.Platform.Maths;
+using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
 
 namespace Cellblock.Game.Level;
 
-/// <summary>Builds the prison scene: managers, ground, walls, gates and road.</summary>
+/// <summary>Builds the prison scene: light and air, the static ground, the main camera and the sun.</summary>
 public static class PrisonLevel
 {
     public const string SceneName = "Prison";
 
-    public static void Build(World world)
+    /// <summary>Where the game camera sits relative to what it watches, and how it looks down.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 16f, -11f);
+    public const float CameraPitch = 55f;
+    public const float CameraFieldOfView = 42f;
+
+    public static void Build(World world) => Build(world, PrisonLayout.Standard);
+
+    public static void Build(World world, PrisonLayout layout)
     {
+        foreach (var problem in LayoutValidator.Validate(layout))
+            world.Log.Write(LogLevel.Error, $"Level layout: {problem}");
+
+        RenderRegistry.Of(world);
+        var lighting = SceneLighting.Of(world);
+        lighting.SunDirection = new Vector3(0.45f, -1f, 0.6f);
+        lighting.SunColor = new Color(1f, 0.95f, 0.86f);
+        lighting.SunIntensity = 0.6f;
+        lighting.AmbientSky = new Color(0.50f, 0.54f, 0.62f);
+        lighting.AmbientGround = new Color(0.36f, 0.34f, 0.31f);
+        lighting.FogColor = new Color(0.74f, 0.84f, 0.92f);
+
+        PrisonGroundBuilder.Build(world, layout);
+
+        var sun = world.CreateNode("Sun");
+        sun.Rotation = MathX.LookRotation(lighting.SunDirection);
+        sun.AddComponent<Light>(l =>
+        {
+            l.Kind = LightKind.Directional;
+            l.Color = lighting.SunColor;
+            l.Intensity = lighting.SunIntensity;
+        });
+
+        var start = new Vector3(layout.PlayerStart.X, 0f, layout.PlayerStart.Y);
+        var camera = world.CreateNode("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.Position = start + CameraOffset;
+        camera.Rotation = MathX.Euler(CameraPitch, 0f, 0f);
+        camera.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = CameraFieldOfView;
+            c.Background = lighting.FogColor;
+        });
     }
 }

@@ -1,0 +1,3 @@
+namespace Cellblock.Game.Level;
+
+public enum RoomSide { North, South, East, West }
