@@ -58,7 +58,7 @@ public static class WindowHost
             frameWatch.Restart();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             UpdateDisplay(world);
-            UpdatePause(world, ref paused, ref wasFocused);
+            UpdatePause(session, ref paused, ref wasFocused);
 
             for (int i = 0; i < layers.Count; i++)
             {
@@ -80,8 +80,8 @@ public static class WindowHost
         if (!screenshotTaken) DrawFrame(world, renderer, layers, grab: options.ScreenshotPath);
 
         // Always pause again before quitting: the world kept running while unfocused, so there is newer state to save.
-        world.SendAppPause(true);
-        world.SendAppQuit();
+        session.Pause(true);
+        session.Quit();
 
         foreach (var layer in layers) Guard(() => layer.Unload(), "unloading a view layer");
         renderer.Dispose();
@@ -129,7 +129,7 @@ public static class WindowHost
     }
 
     /// <summary>Focus loss and minimising pause once; getting both back resumes once. A window that never had focus does not count as losing it.</summary>
-    private static void UpdatePause(World world, ref bool paused, ref bool? wasFocused)
+    private static void UpdatePause(GameSession session, ref bool paused, ref bool? wasFocused)
     {
         bool focused = Raylib.IsWindowFocused();
         bool minimized = Raylib.IsWindowMinimized();
@@ -139,7 +139,7 @@ public static class WindowHost
         bool shouldPause = minimized || wasFocused == false;
         if (shouldPause == paused) return;
         paused = shouldPause;
-        world.SendAppPause(paused);
+        session.Pause(paused);
     }
 
     private static void SaveScreenshot(string path)

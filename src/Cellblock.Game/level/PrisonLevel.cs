@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellblock.Game.Core;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
@@ -22,6 +23,7 @@ public static class PrisonLevel
         foreach (var problem in LayoutValidator.Validate(layout))
             world.Log.Write(LogLevel.Error, $"Level layout: {problem}");
 
+        GameScene.BuildManagers(world);
         RenderRegistry.Of(world);
         var lighting = SceneLighting.Of(world);
         lighting.SunDirection = new Vector3(0.45f, -1f, 0.6f);
