@@ -134,9 +134,17 @@ public sealed class NavMesh
         else
         {
             if (!_finder.Search(area.CellOf(s), area.CellOf(e), _cells)) return false;
+            // Every cell between the turning cells, so corners can sit right at the obstacle corners.
             _raw.Clear();
             _raw.Add(s);
-            for (int i = 1; i < _cells.Count - 1; i++) _raw.Add(area.CellCenter(_cells[i]));
+            int w = area.Width;
+            for (int i = 1; i < _cells.Count; i++)
+            {
+                int a = _cells[i - 1], b = _cells[i];
+                int sx = Math.Sign(b % w - a % w), sz = Math.Sign(b / w - a / w);
+                for (int c = a + sx + sz * w; c != b; c += sx + sz * w) _raw.Add(area.CellCenter(c));
+                if (i < _cells.Count - 1) _raw.Add(area.CellCenter(b));
+            }
             _raw.Add(e);
             Smooth(area);
         }
@@ -160,7 +168,9 @@ public sealed class NavMesh
         return path;
     }
 
-    // Greedy string pulling over the grid path's turning cells: from each corner, go as far along as stays in sight.
+    // String pulling over the grid path: from each corner, the farthest cell along the path still in clear sight
+    // becomes the next corner. Sight along a path is nearly monotone, so a galloping then halving probe finds it in a
+    // handful of line checks; only points actually seen are ever taken.
     private void Smooth(NavArea area)
     {
         int last = _raw.Count - 1;
@@ -170,14 +180,20 @@ public sealed class NavMesh
         {
             var anchor = _raw[i];
             if (i + 1 == last || area.SegmentClear(anchor, _raw[last], exact: true)) break;
-            int best = i + 1;
-            for (int j = i + 2; j < last; j++)
+            int seen = i + 1, blocked = last;
+            for (int stride = 1, probe = i + 2; probe < last; stride *= 2, probe = seen + stride)
             {
-                if (!area.SegmentClear(anchor, _raw[j], exact: true)) break;
-                best = j;
+                if (!area.SegmentClear(anchor, _raw[probe], exact: true)) { blocked = probe; break; }
+                seen = probe;
             }
-            _smooth.Add(_raw[best]);
-            i = best;
+            while (blocked - seen > 1)
+            {
+                int mid = (seen + blocked) >> 1;
+                if (area.SegmentClear(anchor, _raw[mid], exact: true)) seen = mid;
+                else blocked = mid;
+            }
+            _smooth.Add(_raw[seen]);
+            i = seen;
         }
         _smooth.Add(_raw[last]);
     }
