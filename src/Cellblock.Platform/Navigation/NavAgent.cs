@@ -37,24 +37,24 @@ public sealed class NavAgent : Component
     internal int Id;
     internal bool Moved;
 
-    /// <summary>Top walking speed in m/s.</summary>
+    /// <summary>Top walking speed in m/s (default 3.5).</summary>
     public float Speed { get => _speed; set { if (float.IsFinite(value)) _speed = MathF.Max(0f, value); } }
 
-    /// <summary>Change of velocity per second in m/s²; 0 changes velocity at once.</summary>
+    /// <summary>Change of velocity per second in m/s² (default 8); 0 changes velocity at once.</summary>
     public float Acceleration { get => _acceleration; set { if (float.IsFinite(value)) _acceleration = MathF.Max(0f, value); } }
 
-    /// <summary>Turn rate of the node toward the velocity, degrees per second.</summary>
+    /// <summary>Turn rate of the node toward the velocity, degrees per second (default 720); 0 never turns it.</summary>
     public float AngularSpeed { get => _angularSpeed; set { if (float.IsFinite(value)) _angularSpeed = MathF.Max(0f, value); } }
 
-    /// <summary>The agent halts once its remaining distance is at most this, in metres.</summary>
+    /// <summary>The agent halts once its remaining distance is at most this, in metres (default 0: on the end point).</summary>
     public float StoppingDistance { get => _stoppingDistance; set { if (float.IsFinite(value)) _stoppingDistance = MathF.Max(0f, value); } }
 
-    /// <summary>Body radius for keeping apart from other agents, in metres. Walls keep the baked clearance instead.</summary>
+    /// <summary>Body radius for keeping apart from other agents, in metres (default 0.35). Walls keep the baked clearance instead.</summary>
     public float Radius { get => _radius; set { if (float.IsFinite(value)) _radius = Math.Clamp(value, 0.01f, 5f); } }
 
     /// <summary>
     /// Anything but <see cref="AvoidanceQuality.None"/> steers apart from every other enabled agent and is pushed
-    /// apart when bodies meet; higher qualities weigh more neighbours. A None agent ignores the others.
+    /// apart when bodies meet; higher qualities weigh more neighbours (default HighQuality). A None agent ignores the others.
     /// </summary>
     public AvoidanceQuality ObstacleAvoidance { get; set; } = AvoidanceQuality.HighQuality;
 
@@ -136,7 +136,8 @@ public sealed class NavAgent : Component
     public bool SetDestination(Vector3 target)
     {
         _requested = target;
-        if (!IsActiveAndEnabled || _mesh is null) return false;
+        if (!IsActiveAndEnabled) return false;
+        _mesh ??= NavMesh.Of(World);
         return Plan(NavMesh.Flat(Node.Position), target);
     }
 

@@ -18,6 +18,8 @@ internal sealed class NavCrowd
     private readonly List<NavAgent> _active = new();
     private readonly int[] _head = new int[TableSize];
     private int[] _next = new int[64];
+    private int[] _bucketX = new int[64];
+    private int[] _bucketZ = new int[64];
     private (float Dist, int Index)[] _near = new (float, int)[32];
 
     public void Step(List<NavAgent> agents, NavArea area, float dt)
@@ -30,7 +32,12 @@ internal sealed class NavCrowd
             _active.Add(a);
         }
         if (_active.Count == 0) return;
-        if (_next.Length < _active.Count) _next = new int[_active.Count * 2];
+        if (_next.Length < _active.Count)
+        {
+            _next = new int[_active.Count * 2];
+            _bucketX = new int[_active.Count * 2];
+            _bucketZ = new int[_active.Count * 2];
+        }
 
         int steps = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubStep - 1e-4f));
         float h = dt / steps;
@@ -60,6 +67,8 @@ internal sealed class NavCrowd
         for (int i = 0; i < _active.Count; i++)
         {
             var (bx, bz) = BucketOf(_active[i].Pos);
+            _bucketX[i] = bx;
+            _bucketZ[i] = bz;
             int k = Key(bx, bz);
             _next[i] = _head[k];
             _head[k] = i;
@@ -78,13 +87,9 @@ internal sealed class NavCrowd
             {
                 for (int j = _head[Key(bx + dx, bz + dz)]; j >= 0; j = _next[j])
                 {
-                    if (j == self) continue;
+                    if (j == self || !InBucket(j, bx + dx, bz + dz)) continue;
                     float d = Vector2.Distance(p, _active[j].Pos);
                     if (d > CellSize) continue;
-                    // Buckets that hash alike are visited more than once; keep each agent once.
-                    bool dup = false;
-                    for (int k = 0; k < count; k++) if (_near[k].Index == j) { dup = true; break; }
-                    if (dup) continue;
                     if (count == _near.Length) Array.Resize(ref _near, count * 2);
                     _near[count++] = (d, j);
                 }
@@ -158,14 +163,13 @@ internal sealed class NavCrowd
                 {
                     for (int j = _head[Key(bx + dx, bz + dz)]; j >= 0; j = _next[j])
                     {
-                        if (j <= i) continue;
+                        if (j <= i || !InBucket(j, bx + dx, bz + dz)) continue;
                         var b = _active[j];
                         if (!a.Avoids && !b.Avoids) continue;
                         var p = b.Pos - a.Pos;
                         float reach = a.Radius + b.Radius;
                         float d2 = p.LengthSquared();
                         if (d2 >= reach * reach) continue;
-                        if (SameBucketVisited(bx, bz, dx, dz, b.Pos)) continue;
                         float d = MathF.Sqrt(d2);
                         var dir = d > 1e-5f ? p / d : Fallback(b.Id, a.Id);
                         float wa = a.Avoids && a.Yields ? 1f : 0f;
@@ -180,12 +184,8 @@ internal sealed class NavCrowd
         }
     }
 
-    // Two of the nine buckets may share a hash slot; handle a pair only from the slot of b's own bucket.
-    private static bool SameBucketVisited(int bx, int bz, int dx, int dz, Vector2 other)
-    {
-        var (ox, oz) = BucketOf(other);
-        return ox != bx + dx || oz != bz + dz;
-    }
+    // Buckets that hash to one slot share a chain: take an agent only from the chain walk of its own bucket.
+    private bool InBucket(int j, int bx, int bz) => _bucketX[j] == bx && _bucketZ[j] == bz;
 
     /// <summary>A fixed direction per pair, for bodies exactly on top of each other.</summary>
     private static Vector2 Fallback(int a, int b)
