@@ -1,0 +1,3 @@
+namespace Cellblock.Platform.Navigation;
+
+public enum NavShapeKind { Box, Circle, Polygon }
