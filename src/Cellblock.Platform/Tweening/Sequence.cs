@@ -1,0 +1,180 @@
+namespace Cellblock.Platform.Tweening;
+
+/// <summary>
+/// Tweens and callbacks placed on one timeline. A placed tween reads its start values when the timeline reaches it, so
+/// a later move starts where an earlier one ended. Timing of a placed tween (duration, delay, loops) is read when it is
+/// added; a placed tween that loops for ever plays once, and speed-based has no effect there. Sequences ease linearly
+/// unless given an ease, and loop like any tween (a restart rewinds every placed tween to its start).
+/// </summary>
+public sealed class Sequence : Tween
+{
+    private readonly List<Placed> _children = new();
+    private readonly List<Callback> _callbacks = new();
+    private double _length;
+    private double _lastPlacedAt;
+    private double _prevTime = -1;
+    private long _lastLeg = -1;
+
+    internal Sequence(TweenEngine engine) : base(engine, 0f, null, Ease.Linear) { }
+
+    internal int ChildCount => _children.Count;
+
+    internal Tween ChildAt(int index) => _children[index].Tween;
+
+    /// <summary>Places the tween at the current end of the timeline.</summary>
+    public Sequence Append(Tween tween) => Place(tween, _length, setsJoinPoint: true);
+
+    /// <summary>Places the tween at the start of the one appended (or inserted) last, so both play together.</summary>
+    public Sequence Join(Tween tween) => Place(tween, _lastPlacedAt, setsJoinPoint: false);
+
+    /// <summary>Places the tween at a time in seconds from the start of the timeline.</summary>
+    public Sequence Insert(float atSeconds, Tween tween) => Place(tween, Math.Max(0f, atSeconds), setsJoinPoint: true);
+
+    /// <summary>Adds an empty stretch of this many seconds at the end.</summary>
+    public Sequence AppendInterval(float seconds)
+    {
+        CheckOpen();
+        if (seconds > 0f && float.IsFinite(seconds)) _length += seconds;
+        SyncDuration();
+        return this;
+    }
+
+    /// <summary>Calls the action when the timeline reaches its current end.</summary>
+    public Sequence AppendCallback(Action action) => InsertCallback((float)_length, action);
+
+    /// <summary>Calls the action when the timeline reaches the given time (each forward pass, once per loop).</summary>
+    public Sequence InsertCallback(float atSeconds, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        CheckOpen();
+        _callbacks.Add(new Callback(Math.Max(0f, atSeconds), action));
+        return this;
+    }
+
+    private Sequence Place(Tween tween, double at, bool setsJoinPoint)
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        CheckOpen();
+        if (!ReferenceEquals(tween.Engine, Engine)) throw new InvalidOperationException("The tween belongs to another world.");
+        if (tween.Parent is not null) throw new InvalidOperationException("The tween is already in a sequence.");
+        if (tween.Ended || tween.Started || tween.Position > 0) throw new InvalidOperationException("Only a tween that has not started can be added to a sequence.");
+        for (Tween? p = this; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, tween)) throw new InvalidOperationException("A sequence cannot contain itself.");
+
+        tween.Parent = this;
+        tween.IsSpeedBased = false;
+        if (tween.LoopCount < 0) tween.LoopCount = 1;
+        _children.Add(new Placed(tween, at));
+        if (setsJoinPoint) _lastPlacedAt = at;
+        _length = Math.Max(_length, at + tween.FullDuration);
+        SyncDuration();
+        return this;
+    }
+
+    private void CheckOpen()
+    {
+        if (Started || Ended) throw new InvalidOperationException("A sequence cannot change once it has started.");
+    }
+
+    private void SyncDuration() => DurationSeconds = (float)_length;
+
+    internal override void Startup() { }
+
+    internal override void ApplyProgress(float eased, float raw, long leg, bool fire)
+    {
+        double time = eased * _length;
+        if (leg != _lastLeg)
+        {
+            if (_lastLeg >= 0)
+            {
+                // Finish the leg that was playing, so its tail plays and its callbacks fire.
+                bool wasForward = LoopKind == LoopMode.Restart || (_lastLeg & 1) == 0;
+                DriveTo(wasForward ? _length : 0, fire);
+                if (Ended) return;
+                if (LoopKind == LoopMode.Restart) Rewind();
+            }
+            _lastLeg = leg;
+        }
+        DriveTo(time, fire);
+    }
+
+    private void Rewind()
+    {
+        for (int i = _children.Count - 1; i >= 0; i--)
+        {
+            var c = _children[i].Tween;
+            if (c.Started || c.Position > 0) c.Goto(0, false);
+            c.ReachedEnd = false;
+            c.Rewound = c.Started;
+        }
+        _prevTime = -1;
+    }
+
+    internal override void OnRewound() => Rewind();
+
+    private void DriveTo(double time, bool fire)
+    {
+        if (time >= _prevTime)
+        {
+            for (int i = 0; i < _children.Count; i++)
+            {
+                var p = _children[i];
+                double local = time - p.At;
+                if (local < 0) continue;
+                double full = p.Tween.FullDuration;
+                if (local > full) local = full;
+                if (p.Tween.Started && !p.Tween.Rewound && p.Tween.Position == local) continue;
+                p.Tween.Goto(local, fire);
+                if (Ended) return;
+            }
+            if (fire)
+            {
+                for (int i = 0; i < _callbacks.Count; i++)
+                {
+                    var cb = _callbacks[i];
+                    if (cb.At > _prevTime && cb.At <= time + 1e-5)
+                    {
+                        Fire(cb.Action);
+                        if (Ended) return;
+                    }
+                }
+            }
+        }
+        else
+        {
+            for (int i = _children.Count - 1; i >= 0; i--)
+            {
+                var p = _children[i];
+                double local = Math.Clamp(time - p.At, 0, p.Tween.FullDuration);
+                if (p.Tween.Position == local || (!p.Tween.Started && local <= p.Tween.Position)) continue;
+                p.Tween.Goto(local, false);
+            }
+        }
+        _prevTime = time;
+    }
+
+    internal override void MarkEnded(bool completed)
+    {
+        if (Ended) return;
+        base.MarkEnded(completed);
+        foreach (var p in _children) p.Tween.MarkEnded(completed);
+    }
+
+    internal bool ChildInvolves(object target)
+    {
+        foreach (var p in _children)
+            if (p.Tween.Involves(target)) return true;
+        return false;
+    }
+
+    internal bool ChildHasId(string id)
+    {
+        foreach (var p in _children)
+            if (p.Tween.HasId(id)) return true;
+        return false;
+    }
+
+    private readonly record struct Placed(Tween Tween, double At);
+
+    private readonly record struct Callback(double At, Action Action);
+}
