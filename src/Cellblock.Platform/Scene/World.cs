@@ -99,6 +99,7 @@ public sealed class World
         var n = new Node(this, name);
         n.AttachInitial(parent);
         if (_constructionDepth > 0) _batchNodes.Add(n);
+        if (parent is not null) NotifyChildrenChanged(parent);
         return n;
     }
 
