@@ -8,8 +8,9 @@ namespace Cellblock.Platform.Tweening;
 /// </summary>
 public sealed class Sequence : Tween
 {
-    private readonly List<Placed> _children = new();
-    private readonly List<Callback> _callbacks = new();
+    // Tweens and callbacks by start time; equal times keep the order they were added in.
+    private readonly List<Entry> _entries = new();
+    private readonly List<Tween> _children = new();
     private double _length;
     private double _lastPlacedAt;
     private double _prevTime = -1;
@@ -19,7 +20,7 @@ public sealed class Sequence : Tween
 
     internal int ChildCount => _children.Count;
 
-    internal Tween ChildAt(int index) => _children[index].Tween;
+    internal Tween ChildAt(int index) => _children[index];
 
     /// <summary>Places the tween at the current end of the timeline.</summary>
     public Sequence Append(Tween tween) => Place(tween, _length, setsJoinPoint: true);
@@ -47,7 +48,7 @@ public sealed class Sequence : Tween
     {
         ArgumentNullException.ThrowIfNull(action);
         CheckOpen();
-        _callbacks.Add(new Callback(Math.Max(0f, atSeconds), action));
+        AddEntry(new Entry(Math.Max(0f, atSeconds), null, action));
         return this;
     }
 
@@ -64,11 +65,19 @@ public sealed class Sequence : Tween
         tween.Parent = this;
         tween.IsSpeedBased = false;
         if (tween.LoopCount < 0) tween.LoopCount = 1;
-        _children.Add(new Placed(tween, at));
+        _children.Add(tween);
+        AddEntry(new Entry(at, tween, null));
         if (setsJoinPoint) _lastPlacedAt = at;
         _length = Math.Max(_length, at + tween.FullDuration);
         SyncDuration();
         return this;
+    }
+
+    private void AddEntry(Entry e)
+    {
+        int i = _entries.Count;
+        while (i > 0 && _entries[i - 1].At > e.At) i--;
+        _entries.Insert(i, e);
     }
 
     private void CheckOpen()
@@ -100,9 +109,10 @@ public sealed class Sequence : Tween
 
     private void Rewind()
     {
-        for (int i = _children.Count - 1; i >= 0; i--)
+        for (int i = _entries.Count - 1; i >= 0; i--)
         {
-            var c = _children[i].Tween;
+            var c = _entries[i].Tween;
+            if (c is null) continue;
             if (c.Started || c.Position > 0) c.Goto(0, false);
             c.ReachedEnd = false;
             c.Rewound = c.Started;
@@ -116,38 +126,37 @@ public sealed class Sequence : Tween
     {
         if (time >= _prevTime)
         {
-            for (int i = 0; i < _children.Count; i++)
+            for (int i = 0; i < _entries.Count; i++)
             {
-                var p = _children[i];
-                double local = time - p.At;
-                if (local < 0) continue;
-                double full = p.Tween.FullDuration;
-                if (local > full) local = full;
-                if (p.Tween.Started && !p.Tween.Rewound && p.Tween.Position == local) continue;
-                p.Tween.Goto(local, fire);
-                if (Ended) return;
-            }
-            if (fire)
-            {
-                for (int i = 0; i < _callbacks.Count; i++)
+                var e = _entries[i];
+                if (e.Tween is null)
                 {
-                    var cb = _callbacks[i];
-                    if (cb.At > _prevTime && cb.At <= time + 1e-5)
+                    if (fire && e.At > _prevTime && e.At <= time + 1e-5)
                     {
-                        Fire(cb.Action);
+                        Fire(e.Callback);
                         if (Ended) return;
                     }
+                    continue;
                 }
+                double local = time - e.At;
+                if (local < 0) continue;
+                var t = e.Tween;
+                double full = t.FullDuration;
+                if (local > full) local = full;
+                if (t.Started && !t.Rewound && t.Position == local) continue;
+                t.Goto(local, fire);
+                if (Ended) return;
             }
         }
         else
         {
-            for (int i = _children.Count - 1; i >= 0; i--)
+            for (int i = _entries.Count - 1; i >= 0; i--)
             {
-                var p = _children[i];
-                double local = Math.Clamp(time - p.At, 0, p.Tween.FullDuration);
-                if (p.Tween.Position == local || (!p.Tween.Started && local <= p.Tween.Position)) continue;
-                p.Tween.Goto(local, false);
+                var e = _entries[i];
+                if (e.Tween is not { } t) continue;
+                double local = Math.Clamp(time - e.At, 0, t.FullDuration);
+                if (t.Position == local || (!t.Started && local <= t.Position)) continue;
+                t.Goto(local, false);
             }
         }
         _prevTime = time;
@@ -157,24 +166,22 @@ public sealed class Sequence : Tween
     {
         if (Ended) return;
         base.MarkEnded(completed);
-        foreach (var p in _children) p.Tween.MarkEnded(completed);
+        foreach (var c in _children) c.MarkEnded(completed);
     }
 
     internal bool ChildInvolves(object target)
     {
-        foreach (var p in _children)
-            if (p.Tween.Involves(target)) return true;
+        foreach (var c in _children)
+            if (c.Involves(target)) return true;
         return false;
     }
 
     internal bool ChildHasId(string id)
     {
-        foreach (var p in _children)
-            if (p.Tween.HasId(id)) return true;
+        foreach (var c in _children)
+            if (c.HasId(id)) return true;
         return false;
     }
 
-    private readonly record struct Placed(Tween Tween, double At);
-
-    private readonly record struct Callback(double At, Action Action);
+    private readonly record struct Entry(double At, Tween? Tween, Action? Callback);
 }
