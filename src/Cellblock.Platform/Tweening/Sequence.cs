@@ -25,7 +25,7 @@ public sealed class Sequence : Tween
     /// <summary>Places the tween at the current end of the timeline.</summary>
     public Sequence Append(Tween tween) => Place(tween, _length, setsJoinPoint: true);
 
-    /// <summary>Places the tween at the start of the one appended (or inserted) last, so both play together.</summary>
+    /// <summary>Places the tween where the item added last (tween, interval or callback) begins, so both play together.</summary>
     public Sequence Join(Tween tween) => Place(tween, _lastPlacedAt, setsJoinPoint: false);
 
     /// <summary>Places the tween at a time in seconds from the start of the timeline.</summary>
@@ -35,13 +35,21 @@ public sealed class Sequence : Tween
     public Sequence AppendInterval(float seconds)
     {
         CheckOpen();
+        _lastPlacedAt = _length;
         if (seconds > 0f && float.IsFinite(seconds)) _length += seconds;
         SyncDuration();
         return this;
     }
 
     /// <summary>Calls the action when the timeline reaches its current end.</summary>
-    public Sequence AppendCallback(Action action) => InsertCallback((float)_length, action);
+    public Sequence AppendCallback(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        CheckOpen();
+        AddEntry(new Entry(_length, null, action));
+        _lastPlacedAt = _length;
+        return this;
+    }
 
     /// <summary>Calls the action when the timeline reaches the given time (each forward pass, once per loop).</summary>
     public Sequence InsertCallback(float atSeconds, Action action)
