@@ -166,6 +166,8 @@ public sealed class Sequence : Tween
                 if (t.Position == local || (!t.Started && local <= t.Position)) continue;
                 t.Goto(local, false);
             }
+            // Back at the very start, callbacks placed at time 0 fire again on the next forward pass.
+            if (time <= 0) { _prevTime = -1; return; }
         }
         _prevTime = time;
     }

@@ -57,9 +57,12 @@ public class SequenceTests
     {
         var w = new World(1);
         var n = w.CreateNode("n");
-        int ends = 0, childCompletes = 0, legs = 0;
+        int starts = 0, ends = 0, childCompletes = 0, legs = 0, nestedStarts = 0;
+        var nested = w.Tweens.Sequence().InsertCallback(0f, () => nestedStarts++);
         var seq = w.Tweens.Sequence()
+            .InsertCallback(0f, () => starts++)
             .Append(w.Tweens.MoveX(n, 1f, 0.5f).SetEase(Ease.Linear).Relative().OnComplete(() => childCompletes++))
+            .Insert(0.25f, nested)
             .AppendCallback(() => ends++);
         seq.SetLoops(3).OnLegComplete(() => legs++);
         var xs = new List<float>();
@@ -69,6 +72,8 @@ public class SequenceTests
             xs.Add(n.Position.X);
         }
         Assert.Equal([0.5f, 0f, 0.5f, 0f, 0.5f, 1f], xs);
+        Assert.Equal(3, starts);
+        Assert.Equal(3, nestedStarts);
         Assert.Equal(3, ends);
         Assert.Equal(3, childCompletes);
         Assert.Equal(3, legs);
