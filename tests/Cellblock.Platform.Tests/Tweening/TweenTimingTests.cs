@@ -40,14 +40,15 @@ public class TweenTimingTests
     public void MadeDuringAFrameFirstMovesInTheNextFrame()
     {
         var w = new World(1);
-        var b = new Box();
+        var seen = new List<string>();
+        float value = 0f;
         var probe = w.Add<Probe>();
         probe.Frame = p =>
         {
-            if (p.FrameNow == 1) w.Tweens.To(() => b.V, v => { b.V = v; b.Seen.Add(v); }, 1f, 0.5f).SetEase(Ease.Linear);
+            if (p.FrameNow == 1) w.Tweens.To(() => value, v => { value = v; seen.Add($"{v}@{p.FrameNow}"); }, 1f, 0.5f).SetEase(Ease.Linear);
         };
         w.Run(4);
-        Assert.Equal([0.5f, 1f], b.Seen);
+        Assert.Equal(["0.5@2", "1@3"], seen);
     }
 
     [Fact]
