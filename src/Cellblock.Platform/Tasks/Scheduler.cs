@@ -309,7 +309,7 @@ public sealed class Scheduler
     /// <summary>
     /// Calls the owner's parameterless method of that name (public or not, on its runtime type) once, on the first
     /// frame at or after <paramref name="delaySeconds"/> of scaled time. Every call scheduled runs, duplicates included,
-    /// also while the owner is disabled or its node inactive. An unknown name logs one error per type and name and
+    /// also while the owner is disabled or its node inactive. An unknown name logs one error per type and name (per world) and
     /// schedules nothing.
     /// </summary>
     public void Invoke(Component owner, string methodName, float delaySeconds)
