@@ -99,6 +99,7 @@ public sealed class World
         var n = new Node(this, name);
         n.AttachInitial(parent);
         if (_constructionDepth > 0) _batchNodes.Add(n);
+        if (parent is not null) NotifyChildrenChanged(parent);
         return n;
     }
 
@@ -595,15 +596,24 @@ public sealed class World
     /// <summary>After drawing: routines waiting for the end of the frame resume, then end-of-frame actions run.</summary>
     public void EndFrame()
     {
-        using var _ = Enter();
-        Tasks.EndOfFrame();
-        if (_endOfFrame.Count == 0) return;
-        var actions = _endOfFrame.ToArray();
-        _endOfFrame.Clear();
-        foreach (var a in actions)
+        // Saved by hand rather than through Enter(): this runs every frame and must not allocate.
+        var previous = _current;
+        _current = this;
+        try
         {
-            try { a(); }
-            catch (Exception e) { Report(e, null, "end of frame"); }
+            Tasks.EndOfFrame();
+            if (_endOfFrame.Count == 0) return;
+            var actions = _endOfFrame.ToArray();
+            _endOfFrame.Clear();
+            foreach (var a in actions)
+            {
+                try { a(); }
+                catch (Exception e) { Report(e, null, "end of frame"); }
+            }
+        }
+        finally
+        {
+            _current = previous;
         }
     }
 

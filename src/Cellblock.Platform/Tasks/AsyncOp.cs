@@ -1,7 +1,7 @@
 namespace Cellblock.Platform.Tasks;
 
-/// <summary>A service request that completes later, on the main thread.</summary>
-public class AsyncOp
+/// <summary>A service request that completes later, on the main thread. A routine may yield it to wait for it.</summary>
+public class AsyncOp : IPollWait
 {
     public bool IsDone { get; private set; }
     public string? Error { get; private set; }

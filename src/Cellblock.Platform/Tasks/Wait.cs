@@ -1,6 +1,11 @@
 namespace Cellblock.Platform.Tasks;
 
-/// <summary>The kinds of waits a routine can yield. Every wait resumes in the scheduler phase, except end of frame.</summary>
+/// <summary>
+/// The kinds of waits a routine can yield. Every wait resumes in the scheduler phase, except end of frame. Besides these
+/// a routine may yield <c>null</c> (next frame), a <see cref="Routine"/> (until it stops running), any
+/// <see cref="IPollWait"/> (tweens, async operations) or another <see cref="System.Collections.IEnumerator"/>, which
+/// then runs nested in the same routine.
+/// </summary>
 public static class Wait
 {
     /// <summary>Resumes on the first frame at or after start + seconds of scaled time.</summary>
@@ -15,11 +20,11 @@ public static class Wait
     /// <summary>Resumes after the current frame has been drawn.</summary>
     public static IWait EndOfFrame { get; } = new EndOfFrameWait();
 
-    /// <summary>Resumes once the operation reports done.</summary>
-    public static IWait ForOperation(AsyncOp operation) => new UntilWait(() => operation.IsDone);
+    /// <summary>Resumes once the operation reports done (the operation itself is the wait).</summary>
+    public static IWait ForOperation(AsyncOp operation) => operation;
 }
 
-/// <summary>A wait of a fixed number of scaled seconds.</summary>
+/// <summary>A wait of a fixed number of scaled seconds, frame-quantised. Immutable: one object may be shared.</summary>
 public sealed class SecondsWait(float seconds) : IWait
 {
     public float Seconds { get; } = seconds;
