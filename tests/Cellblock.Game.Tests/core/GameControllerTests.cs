@@ -97,7 +97,7 @@ public class GameControllerTests
         Assert.Empty(world.FindAll<Segway>());
     }
 
-    [Fact(Skip = "needs scheduler")]
+    [Fact]
     public void Segways_come_every_60_seconds_after_scene_start_whether_taken_or_not()
     {
         var (world, _) = TestWorld.WithManagers(setUp: WithSegways);
@@ -130,7 +130,7 @@ public class GameControllerTests
         }
     }
 
-    private static bool WaitIsOver(object? wait) => ((UntilWait)wait!).Condition();
+    private static bool WaitIsOver(object? wait) => wait is IPollWait poll ? poll.IsDone : ((UntilWait)wait!).Condition();
 
     [Fact]
     public void Review_is_launched_with_the_requested_info_once_the_request_completes()

@@ -119,7 +119,7 @@ public class TweenControlTests
         var keeper = w.CreateNode("alerts");
         var keptChild = w.CreateNode("alert", keeper);
         w.KeepAcrossSceneLoads(keeper);
-        var material = new Rendering.Material("line", Maths.Color.White);
+        var material = new Cellblock.Platform.Rendering.Material("line", Maths.Color.White);
         float v = 0f;
 
         var onScene = w.Tweens.Move(inScene, Vector3.One, 5f);
