@@ -97,7 +97,11 @@ public sealed class Canvas : Component
         return new Vector3(sp.X / s, sp.Y / s, sp.Z);
     }
 
-    protected internal override void OnCreate() => UiSystem.Of(World).Register(this);
+    protected internal override void OnCreate()
+    {
+        UiSystem.Of(World).Register(this);
+        SyncRoot();
+    }
 
     protected internal override void OnDestroyed() => UiSystem.Of(World).Unregister(this);
 

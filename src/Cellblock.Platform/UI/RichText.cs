@@ -77,7 +77,6 @@ public static class RichText
     {
         color = default;
         kind = default;
-        tag = tag.Trim();
         if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) { kind = Tag.BoldOpen; return true; }
         if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) { kind = Tag.BoldClose; return true; }
         if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase)) { kind = Tag.ColorClose; return true; }
