@@ -12,7 +12,9 @@ namespace Cellblock.Platform.UI;
 /// pixels one canvas unit is. The canvas keeps its node at the screen centre with that scale, so the world position of
 /// any widget below it is its pivot in screen pixels (bottom-left origin), which is what world-to-screen results give.</para>
 /// <para>World space: the canvas is <see cref="PixelSize"/> units large, centred on its node and lying in the node's local
-/// x/y plane, read from the side its node's forward points away from. The node's scale is the world size of one unit.
+/// x/y plane; it reads correctly to a viewer looking along the node's forward (+z), so a node that turns to the
+/// camera's rotation faces the camera, and one pitched 90° lies on the floor readable from above. The node's scale is
+/// the world size of one unit.
 /// World-space canvases are drawn only; they take no pointer input.</para>
 /// </summary>
 public sealed class Canvas : Component
