@@ -1,0 +1,184 @@
+using System.Numerics;
+using Cellblock.Platform.Maths;
+using Raylib_cs;
+using Color = Cellblock.Platform.Maths.Color;
+
+namespace Cellblock.Desktop.UI;
+
+/// <summary>
+/// Anti-aliased flat shapes (rounded boxes, rings, capsule strokes, soft shadows) drawn by a distance-field shader in
+/// the current local frame (y down), so they stay crisp at any scale, on screen or on a canvas in the scene. Every
+/// shape is its own draw call, because its parameters are shader uniforms. A clip (part of a rectangle, or a sector
+/// around a centre) applies to every shape until cleared; that is how image fills are drawn.
+/// </summary>
+internal sealed class ShapePainter
+{
+    private const string FragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 uBox;
+        uniform vec4 uShape;
+        uniform vec4 uSegment;
+        uniform vec4 uClip;
+        uniform vec4 uRadial;
+        out vec4 finalColor;
+
+        float sdBox(vec2 p, vec2 b, float r)
+        {
+            vec2 q = abs(p) - b + vec2(r);
+            return length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+        }
+
+        float sdSegment(vec2 p, vec2 a, vec2 b)
+        {
+            vec2 pa = p - a, ba = b - a;
+            float h = clamp(dot(pa, ba) / max(dot(ba, ba), 1e-8), 0.0, 1.0);
+            return length(pa - ba * h);
+        }
+
+        void main()
+        {
+            vec2 p = fragTexCoord;
+            float px = max(length(fwidth(p)) * 0.7071, 1e-5);
+            float d = uShape.w < 0.5 ? sdBox(p - uBox.xy, uBox.zw, uShape.x) : sdSegment(p, uSegment.xy, uSegment.zw) - uShape.x;
+            if (uShape.y > 0.0) d = abs(d + uShape.y * 0.5) - uShape.y * 0.5;
+            float a = uShape.z > 0.0 ? 1.0 - smoothstep(-uShape.z, uShape.z, d) : clamp(0.5 - d / px, 0.0, 1.0);
+
+            float dc = max(max(uClip.x - p.x, p.x - uClip.z), max(uClip.y - p.y, p.y - uClip.w));
+            a *= clamp(0.5 - dc / px, 0.0, 1.0);
+
+            if (uRadial.w != 0.0)
+            {
+                vec2 v = p - uRadial.xy;
+                v.y = -v.y;
+                float r = length(v);
+                float sweep = abs(uRadial.w);
+                if (sweep < 6.2831)
+                {
+                    float rel = mod((atan(v.y, v.x) - uRadial.z) * sign(uRadial.w), 6.2831853);
+                    float inside = rel <= sweep ? min(rel, sweep - rel) : -min(rel - sweep, 6.2831853 - rel);
+                    float dist = r * sin(clamp(inside, -1.5707963, 1.5707963));
+                    a *= clamp(0.5 + dist / px, 0.0, 1.0);
+                }
+            }
+            finalColor = vec4(fragColor.rgb, fragColor.a * a);
+        }
+        """;
+
+    private static readonly Vector4 NoClip = new(-1e9f, -1e9f, 1e9f, 1e9f);
+
+    private Shader _shader;
+    private int _locBox, _locShape, _locSegment, _locClip, _locRadial;
+    private bool _loaded;
+    private bool _active;
+    private Vector4 _clip = NoClip;
+    private Vector4 _radial;
+
+    /// <summary>Screen pixels per local unit, for the anti-aliasing margin around each shape.</summary>
+    public float PixelsPerUnit { get; set; } = 1f;
+
+    public void Load()
+    {
+        if (_loaded) return;
+        _shader = Raylib.LoadShaderFromMemory(null, FragmentShader);
+        _locBox = Raylib.GetShaderLocation(_shader, "uBox");
+        _locShape = Raylib.GetShaderLocation(_shader, "uShape");
+        _locSegment = Raylib.GetShaderLocation(_shader, "uSegment");
+        _locClip = Raylib.GetShaderLocation(_shader, "uClip");
+        _locRadial = Raylib.GetShaderLocation(_shader, "uRadial");
+        _loaded = true;
+    }
+
+    public void Unload()
+    {
+        if (!_loaded) return;
+        End();
+        Raylib.UnloadShader(_shader);
+        _loaded = false;
+    }
+
+    /// <summary>Leaves shader mode (before drawing text or textures with the default shader).</summary>
+    public void End()
+    {
+        if (!_active) return;
+        Raylib.EndShaderMode();
+        _active = false;
+    }
+
+    /// <summary>Only the part inside a local rectangle is drawn (soft edge); null clears.</summary>
+    public void SetLinearClip(RectF? local) =>
+        _clip = local is { } r ? new Vector4(r.X, r.Y, r.XMax, r.YMax) : NoClip;
+
+    /// <summary>Only a sector is drawn: angles in radians in y-up axes around a local centre; sweep signed, 0 clears.</summary>
+    public void SetRadialClip(Vector2 centre, float startRadians, float sweepRadians) =>
+        _radial = new Vector4(centre.X, centre.Y, startRadians, sweepRadians);
+
+    public void ClearClips()
+    {
+        _clip = NoClip;
+        _radial = Vector4.Zero;
+    }
+
+    /// <summary>A box in local units (y down), corner radius, vertical gradient; border &gt; 0 draws only a band inside the edge.</summary>
+    public void Box(RectF r, float radius, Color top, Color bottom, float border = 0f, float softness = 0f)
+    {
+        if (r.Width <= 0f || r.Height <= 0f || (top.A <= 0f && bottom.A <= 0f)) return;
+        float half = MathF.Min(r.Width, r.Height) * 0.5f;
+        radius = Math.Clamp(radius, 0f, half);
+        var centre = r.Center;
+        var uBox = new Vector4(centre.X, centre.Y, r.Width * 0.5f, r.Height * 0.5f);
+        var uShape = new Vector4(radius, MathF.Min(border, half), softness, 0f);
+        Quad(r, softness, uBox, uShape, Vector4.Zero, top, bottom);
+    }
+
+    public void Box(RectF r, float radius, Color color, float border = 0f, float softness = 0f) =>
+        Box(r, radius, color, color, border, softness);
+
+    public void Circle(Vector2 centre, float radius, Color color, float border = 0f, float softness = 0f) =>
+        Box(new RectF(centre.X - radius, centre.Y - radius, radius * 2f, radius * 2f), radius, color, color, border, softness);
+
+    /// <summary>A stroke with round caps from a to b, <paramref name="width"/> thick.</summary>
+    public void Segment(Vector2 a, Vector2 b, float width, Color color)
+    {
+        if (color.A <= 0f) return;
+        float h = width * 0.5f;
+        var bounds = new RectF(MathF.Min(a.X, b.X) - h, MathF.Min(a.Y, b.Y) - h, MathF.Abs(a.X - b.X) + width, MathF.Abs(a.Y - b.Y) + width);
+        Quad(bounds, 0f, Vector4.Zero, new Vector4(h, 0f, 0f, 1f), new Vector4(a.X, a.Y, b.X, b.Y), color, color);
+    }
+
+    private unsafe void Quad(RectF r, float softness, Vector4 uBox, Vector4 uShape, Vector4 uSegment, Color top, Color bottom)
+    {
+        if (!_loaded) return;
+        Rlgl.DrawRenderBatchActive();
+        if (!_active)
+        {
+            Raylib.BeginShaderMode(_shader);
+            _active = true;
+        }
+        Raylib.SetShaderValue(_shader, _locBox, uBox, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _locShape, uShape, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _locSegment, uSegment, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _locClip, _clip, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _locRadial, _radial, ShaderUniformDataType.Vec4);
+
+        float m = 2f / MathF.Max(PixelsPerUnit, 1e-3f) + softness;
+        float x0 = r.X - m, y0 = r.Y - m, x1 = r.XMax + m, y1 = r.YMax + m;
+        var t = ToBytes(top);
+        var b = ToBytes(bottom);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A); Rlgl.TexCoord2f(x0, y0); Rlgl.Vertex2f(x0, y0);
+        Rlgl.Color4ub(b.R, b.G, b.B, b.A); Rlgl.TexCoord2f(x0, y1); Rlgl.Vertex2f(x0, y1);
+        Rlgl.Color4ub(b.R, b.G, b.B, b.A); Rlgl.TexCoord2f(x1, y1); Rlgl.Vertex2f(x1, y1);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A); Rlgl.TexCoord2f(x1, y0); Rlgl.Vertex2f(x1, y0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public static Raylib_cs.Color ToBytes(Color c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Cellblock.Desktop.Host;
+using Cellblock.Platform.Rendering;
+using Cellblock.Platform.Scene;
+using Cellblock.Platform.UI;
+using Raylib_cs;
+
+namespace Cellblock.Desktop.UI;
+
+/// <summary>
+/// Draws the world's UI and feeds it the mouse and keyboard. In the 3D pass: world-space canvases as flat panels
+/// posed by their nodes (far ones first, depth-tested against the scene but not writing depth). After it: the
+/// screen-overlay canvases in sort order, then the immediate-mode labels. Expects <see cref="Display"/> to hold the
+/// window size (the host keeps it current).
+/// </summary>
+public sealed class UiLayer : IViewLayer
+{
+    private readonly UiFonts _fonts;
+    private readonly UiRenderer _renderer;
+    private readonly List<UiDrawItem> _items = new();
+    private readonly List<(float Distance, Canvas Canvas)> _sceneCanvases = new();
+
+    public UiLayer(UiFonts fonts)
+    {
+        _fonts = fonts;
+        _renderer = new UiRenderer(fonts);
+    }
+
+    public void Load()
+    {
+        _fonts.Load();
+        _renderer.Load();
+    }
+
+    public void Unload()
+    {
+        _renderer.Unload();
+        _fonts.Unload();
+    }
+
+    public void BeforeTick(World world)
+    {
+        var ui = UiSystem.Of(world);
+        var p = ToModel(world, Raylib.GetMousePosition());
+        ui.PointerMoved(p);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) ui.PointerPressed(p);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) ui.PointerReleased(p);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) ui.Scroll(wheel);
+
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (c <= char.MaxValue) ui.TypeCharacter((char)c);
+        if (Pressed(KeyboardKey.Backspace)) ui.PressKey(UiKey.Backspace);
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) ui.PressKey(UiKey.Enter);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) ui.PressKey(UiKey.Escape);
+        bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (control && Raylib.IsKeyPressed(KeyboardKey.V) && ui.KeyboardCaptured)
+        {
+            var clip = Raylib.GetClipboardText_() ?? "";
+            foreach (char c in clip) ui.TypeCharacter(c);
+        }
+    }
+
+    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
+
+    /// <summary>Window pixels (top-left origin) to the model's screen pixels (bottom-left origin, display size).</summary>
+    private static Vector2 ToModel(World world, Vector2 window)
+    {
+        var d = Display.Of(world);
+        float sx = d.Width / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float sy = d.Height / (float)Math.Max(1, Raylib.GetScreenHeight());
+        return new Vector2(window.X * sx, d.Height - window.Y * sy);
+    }
+
+    public void Draw3D(World world, Camera3D camera)
+    {
+        using var _ = world.Enter();
+        var ui = UiSystem.Of(world);
+        var forward = Vector3.Normalize(camera.Target - camera.Position);
+        _sceneCanvases.Clear();
+        foreach (var canvas in ui.ShownCanvases(CanvasRenderMode.WorldSpace))
+        {
+            var centre = ToRenderer(canvas.Node.Position);
+            var size = canvas.Size * new Vector2(MathF.Abs(canvas.Node.LossyScale.X), MathF.Abs(canvas.Node.LossyScale.Y));
+            float radius = size.Length() * 0.5f;
+            if (Vector3.Dot(centre - camera.Position, forward) < -radius) continue;
+            _sceneCanvases.Add((Vector3.Distance(centre, camera.Position), canvas));
+        }
+        if (_sceneCanvases.Count == 0) return;
+        _sceneCanvases.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        float screenHeight = Raylib.GetScreenHeight();
+        foreach (var (distance, canvas) in _sceneCanvases)
+        {
+            var o = canvas.CanvasToWorld(Vector2.Zero);
+            var ex = ToRenderer(canvas.CanvasToWorld(Vector2.UnitX)) - ToRenderer(o);
+            var ey = ToRenderer(canvas.CanvasToWorld(Vector2.UnitY)) - ToRenderer(o);
+            var ro = ToRenderer(o);
+            var toWorld = new Matrix4x4(ex.X, ex.Y, ex.Z, 0, ey.X, ey.Y, ey.Z, 0, 0, 0, 0, 0, ro.X, ro.Y, ro.Z, 1);
+            float pixelsPerWorldUnit = camera.Projection == CameraProjection.Orthographic
+                ? screenHeight / MathF.Max(camera.FovY, 1e-3f)
+                : screenHeight / (2f * MathF.Tan(camera.FovY * MathF.PI / 360f) * MathF.Max(distance, 1e-3f));
+            _items.Clear();
+            canvas.BuildDrawList(_items);
+            _renderer.DrawCanvas(_items, toWorld, onScreen: false, pixelsPerWorldUnit * MathF.Sqrt(ex.Length() * ey.Length()));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Draw2D(World world)
+    {
+        using var _ = world.Enter();
+        var ui = UiSystem.Of(world);
+        var d = Display.Of(world);
+        float kx = Raylib.GetScreenWidth() / (float)Math.Max(1, d.Width);
+        float ky = Raylib.GetScreenHeight() / (float)Math.Max(1, d.Height);
+        float screenHeight = Raylib.GetScreenHeight();
+        foreach (var canvas in ui.ShownCanvases(CanvasRenderMode.ScreenOverlay))
+        {
+            float s = canvas.ScaleFactor;
+            var toScreen = new Matrix4x4(s * kx, 0, 0, 0, 0, -s * ky, 0, 0, 0, 0, 1, 0, 0, screenHeight, 0, 1);
+            _items.Clear();
+            canvas.BuildDrawList(_items);
+            _renderer.DrawCanvas(_items, toScreen, onScreen: true);
+        }
+        _renderer.DrawGuiLabels(ImmediateGui.Of(world).Collect());
+        _renderer.Shapes.End();
+        _renderer.NextFrame();
+    }
+
+    /// <summary>Our left-handed world to the renderer's right-handed one.</summary>
+    private static Vector3 ToRenderer(Vector3 v) => new(v.X, v.Y, -v.Z);
+}
