@@ -1,7 +1,13 @@
+using Cellblock.Desktop.UI;
+
 namespace Cellblock.Desktop.Host;
 
 /// <summary>The view layers drawn over the 3D scene, in drawing order.</summary>
 public static class ViewLayers
 {
-    public static IReadOnlyList<IViewLayer> Create() => Array.Empty<IViewLayer>();
+    public static IReadOnlyList<IViewLayer> Create()
+    {
+        var fonts = new UiFonts();
+        return [new UiLayer(fonts), new FrameStatsOverlay(fonts)];
+    }
 }
