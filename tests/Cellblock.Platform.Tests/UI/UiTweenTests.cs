@@ -1,0 +1,52 @@
+using Cellblock.Platform.Scene;
+using Cellblock.Platform.Tweening;
+using Cellblock.Platform.UI;
+
+namespace Cellblock.Platform.Tests.UI;
+
+public class UiTweenTests
+{
+    private static void Frames(World w, int n)
+    {
+        for (int i = 0; i < n; i++) { w.Tick(0.1f); w.EndFrame(); }
+    }
+
+    [Fact]
+    public void Counter_writes_whole_numbers_and_ends_on_the_target()
+    {
+        var w = new World(1);
+        var label = w.CreateNode("Money").AddComponent<TextLabel>();
+        var seen = new List<string>();
+        w.Tweens.Counter(label, 10, 1250, 0.5f).SetEase(Ease.Linear).OnUpdate(() => seen.Add(label.Text));
+        Frames(w, 8);
+        Assert.Equal("1250", label.Text);
+        Assert.All(seen, s => Assert.True(int.TryParse(s, out _), s));
+        Assert.True(seen.Count >= 4);
+    }
+
+    [Fact]
+    public void Killing_the_widget_stops_its_fill_silently()
+    {
+        var w = new World(1);
+        var image = w.CreateNode("Ring").AddComponent<Image>(i => { i.FillMethod = FillMethod.Radial360; i.FillAmount = 0f; });
+        bool completed = false;
+        w.Tweens.Fill(image, 1f, 1f).SetEase(Ease.Linear).OnComplete(() => completed = true);
+        Frames(w, 4);
+        float partial = image.FillAmount;
+        Assert.InRange(partial, 0.2f, 0.5f);
+        Assert.Equal(1, w.Tweens.Kill(image));
+        Frames(w, 20);
+        Assert.False(completed);
+        Assert.Equal(partial, image.FillAmount);
+    }
+
+    [Fact]
+    public void Canvas_group_fade_reaches_its_alpha()
+    {
+        var w = new World(1);
+        var group = w.CreateNode("Alert").AddComponent<CanvasGroup>();
+        w.Tweens.Fade(group, 0f, 0.3f);
+        Frames(w, 5);
+        Assert.Equal(0f, group.Alpha);
+    }
+}
