@@ -198,7 +198,7 @@ public static class HumanoidClips
         p.Set(HumanBone.LeftUpperArm, -38f, 0f, -8f);
         p.Set(HumanBone.LeftLowerArm, -50f, 10f);
         p.Set(HumanBone.RightUpperArm, Lerp(-30f, -55f, bite), 0f, Lerp(10f, -5f, bite));
-        p.Set(HumanBone.RightLowerArm, Lerp(-55f, -125f, bite));
+        p.Set(HumanBone.RightLowerArm, Lerp(-55f, -125f, bite), 0f, -30f * bite);
     });
 
     /// <summary>Thinking over a chess board, chin on a hand, now and then moving a piece.</summary>
@@ -399,14 +399,17 @@ public static class HumanoidClips
         }),
         6 => new AnimationClip("Exercise6", 1.6f, true, (t, _, p) =>
         {
+            // A plank from the toes: straight arms under the shoulders at the top; at the bottom the elbows flare
+            // out level with the shoulders and the forearms stand upright.
             float down = Pulse(t, 1.6f);
-            p.HipsOffset = new Vector3(0f, Lerp(-0.55f, -0.72f, down), 0f);
-            p.Set(HumanBone.Hips, Lerp(72f, 80f, down));
+            float tilt = Lerp(64f, 79f, down);
+            p.HipsOffset = new Vector3(0f, Lerp(-0.48f, -0.70f, down), 0f);
+            p.Set(HumanBone.Hips, tilt);
             p.Set(HumanBone.Head, -25f);
-            p.Set(HumanBone.LeftUpperArm, Lerp(-90f, -45f, down), 0f, Lerp(-8f, -35f, down));
-            p.Set(HumanBone.RightUpperArm, Lerp(-90f, -45f, down), 0f, Lerp(8f, 35f, down));
-            p.Set(HumanBone.LeftLowerArm, Lerp(0f, -85f, down));
-            p.Set(HumanBone.RightLowerArm, Lerp(0f, -85f, down));
+            p.Set(HumanBone.LeftUpperArm, Lerp(-64f, 0f, down), 0f, -Lerp(8f, 90f, down));
+            p.Set(HumanBone.RightUpperArm, Lerp(-64f, 0f, down), 0f, Lerp(8f, 90f, down));
+            p.Set(HumanBone.LeftLowerArm, -90f * down);
+            p.Set(HumanBone.RightLowerArm, -90f * down);
             p.Set(HumanBone.LeftFoot, 60f);
             p.Set(HumanBone.RightFoot, 60f);
         }),
@@ -471,8 +474,8 @@ public static class HumanoidClips
     {
         float sip = Ramp(t, 0f, 0.4f) * (1f - Ramp(t, 1.0f, 1.4f));
         p.Set(HumanBone.Head, -15f * sip);
-        p.Set(HumanBone.RightUpperArm, Lerp(0f, -45f, sip), 0f, Lerp(6f, -12f, sip));
-        p.Set(HumanBone.RightLowerArm, Lerp(-8f, -135f, sip));
+        p.Set(HumanBone.RightUpperArm, Lerp(0f, -50f, sip), 0f, Lerp(6f, -5f, sip));
+        p.Set(HumanBone.RightLowerArm, Lerp(-8f, -135f, sip), 0f, -35f * sip);
     });
 
     // ======================================================================= crowd and fights
@@ -561,13 +564,15 @@ public static class HumanoidClips
     public static AnimationClip Defeat() => new("Defeat", 1.2f, false, (t, _, p) =>
     {
         float fall = Ramp(t, 0f, 0.6f);
-        p.HipsOffset = new Vector3(0f, Lerp(0f, LieDrop, fall), Lerp(0f, -0.3f, fall));
+        // The hips drop slowly at first so the feet stay on the floor while the body tips back.
+        p.HipsOffset = new Vector3(0f, LieDrop * fall * fall, Lerp(0f, -0.35f, fall));
         p.Set(HumanBone.Hips, Lerp(0f, -90f, fall));
         p.Set(HumanBone.Head, Lerp(0f, 10f, fall), Lerp(0f, 25f, fall));
         p.Set(HumanBone.LeftUpperArm, 0f, 0f, Lerp(-6f, -70f, fall));
         p.Set(HumanBone.RightUpperArm, 0f, 0f, Lerp(6f, 70f, fall));
         p.Set(HumanBone.LeftUpperLeg, Lerp(0f, -20f, fall), 0f, -10f);
-        p.Set(HumanBone.RightLowerLeg, Lerp(0f, 30f, fall));
+        p.Set(HumanBone.LeftLowerLeg, Lerp(0f, 25f, fall));
+        p.Set(HumanBone.RightLowerLeg, Lerp(0f, 10f, fall));
     });
 
     /// <summary>A guard acting against a fight: pointing at it, the other hand on the hip.</summary>
@@ -617,9 +622,9 @@ public static class HumanoidClips
     /// <summary>Right arm: reach toward the phone on the wall (0..1), then bring the hand to the ear (0..1).</summary>
     private static void PhoneArm(HumanPose p, float reach, float ear)
     {
-        float upper = Lerp(Lerp(0f, -55f, reach), -35f, ear);
-        p.Set(HumanBone.RightUpperArm, upper, 0f, Lerp(6f, 55f, ear));
-        p.Set(HumanBone.RightLowerArm, Lerp(Lerp(-8f, -30f, reach), -145f, ear), Lerp(0f, -20f, ear));
+        float upper = Lerp(Lerp(0f, -55f, reach), -53f, ear);
+        p.Set(HumanBone.RightUpperArm, upper, 0f, Lerp(6f, 38f, ear));
+        p.Set(HumanBone.RightLowerArm, Lerp(Lerp(-8f, -30f, reach), -150f, ear), 0f, -10f * ear);
     }
 
     /// <summary>Seated at a visiting table: 0 settling, 1 talking with the hands, 2 laughing, 3 leaning in, 4 arms crossed, nodding.</summary>
@@ -698,7 +703,8 @@ public static class HumanoidClips
         float up = Ramp(t, 0f, 0.3f) * (1f - Ramp(t, 1.25f, 1.6f));
         float wag = Sin(t, 0.4f) * up;
         p.Set(HumanBone.Head, 0f, 0f, 6f * up);
-        p.Set(HumanBone.RightUpperArm, -15f * up, 0f, Lerp(6f, 140f, up));
-        p.Set(HumanBone.RightLowerArm, Lerp(-8f, -40f, up), 0f, 25f * wag);
+        // Upper arm out to the side, forearm up, the hand swinging side to side.
+        p.Set(HumanBone.RightUpperArm, -15f * up, 0f, Lerp(6f, 100f, up));
+        p.Set(HumanBone.RightLowerArm, -10f * up, 0f, Lerp(0f, 70f, up) + 20f * wag);
     });
 }
