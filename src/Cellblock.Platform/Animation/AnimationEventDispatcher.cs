@@ -53,6 +53,8 @@ internal static class AnimationEventDispatcher
 
     private static Receiver? Lookup(Type type, string method) => Cache.GetOrAdd((type, method), static key =>
     {
+        // The animation components themselves never receive events (an event named "Rebind" must not rebind).
+        if (key.Item1 == typeof(Animator) || key.Item1 == typeof(Rig) || key.Item1 == typeof(ToolIkRig)) return null;
         MethodInfo? none = null, withInt = null;
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (var t = key.Item1; t is not null && t != typeof(Component); t = t.BaseType)

@@ -134,7 +134,7 @@ public sealed class Animator : Component, IAnimatorParameters
 
     /// <summary>The state the layer plays, or is cross-fading into.</summary>
     public AnimatorStateInfo? GetCurrentStateInfo(int layer) =>
-        Bind() && (uint)layer < (uint)_layers.Length ? Info(_layers[layer].Current) : null;
+        Bind() && (uint)layer < (uint)_layers.Length && _layers[layer].Current is { } c ? Info(c) : null;
 
     /// <summary>The state a cross-fade is leaving, or null when none runs.</summary>
     public AnimatorStateInfo? GetPreviousStateInfo(int layer) =>
@@ -615,7 +615,7 @@ public sealed class Animator : Component, IAnimatorParameters
     {
         public readonly AnimatorLayer Def = def;
         public float Weight = def.DefaultWeight;
-        public Playback Current = null!;
+        public Playback Current = null!; // null only on a layer without states
         public Playback? Previous;
         public float BlendElapsed, BlendDuration;
         public bool Frozen;

@@ -118,4 +118,24 @@ public class AnimationEventTests
         RunSeconds(world, 0.5f);
         Assert.Single(sink.Calls);
     }
+
+    private sealed class RebindListener : Component
+    {
+        public int Calls;
+        public void Rebind() => Calls++;
+    }
+
+    [Fact]
+    public void The_animator_itself_never_receives_an_event()
+    {
+        var clip = new AnimationClip("c", 1f, true).AddEvent(0.1f, "Rebind");
+        var world = new World(1);
+        var parent = world.CreateNode("character");
+        var model = world.CreateNode("model", parent);
+        var listener = parent.AddComponent<RebindListener>();
+        var anim = AddAnimator(model, OneClip(clip));
+        RunSeconds(world, 0.5f);
+        Assert.Equal(1, listener.Calls);
+        Assert.True(anim.GetCurrentStateInfo(0)!.Value.Time > 0.4f);
+    }
 }

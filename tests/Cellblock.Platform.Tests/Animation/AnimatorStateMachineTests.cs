@@ -234,6 +234,20 @@ public class AnimatorStateMachineTests
     }
 
     [Fact]
+    public void A_layer_without_states_is_skipped()
+    {
+        var c = new AnimatorController("t");
+        c.AddLayer("Base").AddState("Idle");
+        c.AddLayer("Nothing yet");
+        var world = new World(1);
+        var anim = AddAnimator(world.CreateNode("x"), c);
+        Run(world, 2);
+        Assert.Null(anim.GetCurrentStateInfo(1));
+        Assert.Equal("Idle", anim.GetCurrentStateName(0));
+        Assert.Equal(0, world.ExceptionCount);
+    }
+
+    [Fact]
     public void Without_a_controller_everything_is_ignored()
     {
         var world = new World(1);
