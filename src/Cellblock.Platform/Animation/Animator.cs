@@ -29,6 +29,7 @@ public sealed class Animator : Component, IAnimatorParameters
     private bool _rigAssigned;
     private bool _bound;
     private int _version;
+    private long _resetAt = -1;
 
     private float[] _values = Array.Empty<float>();
     private bool[] _consumed = Array.Empty<bool>();
@@ -181,7 +182,8 @@ public sealed class Animator : Component, IAnimatorParameters
     /// <summary>Every layer back to its default state; parameters and weights stay, pending triggers are dropped.</summary>
     internal void ResetToDefaultStates()
     {
-        if (!Bind()) return;
+        if (!_bound) { Bind(); return; }
+        if (_resetAt == EvaluationCount) return; // nothing has moved since the last reset (first activation)
         _version++;
         foreach (var p in _controller!.Parameters)
             if (p.Kind == AnimatorParameterKind.Trigger) _values[p.Index] = 0f;
@@ -190,6 +192,7 @@ public sealed class Animator : Component, IAnimatorParameters
 
     private void EnterDefaultStates()
     {
+        _resetAt = EvaluationCount;
         int version = _version;
         for (int i = 0; i < _layers.Length; i++)
         {
@@ -215,10 +218,17 @@ public sealed class Animator : Component, IAnimatorParameters
     public void SetIkRotationWeight(IkGoal goal, float weight) => Goal(goal).RotationWeight = Clamp01(weight);
 
     /// <summary>World position of the hand bone's origin (the wrist). Goals keep their values until changed.</summary>
-    public void SetIkPosition(IkGoal goal, Vector3 worldPosition) => Goal(goal).Position = worldPosition;
+    public void SetIkPosition(IkGoal goal, Vector3 worldPosition)
+    {
+        if (float.IsFinite(worldPosition.X + worldPosition.Y + worldPosition.Z)) Goal(goal).Position = worldPosition;
+    }
 
     /// <summary>World rotation of the goal; the hand bone takes goal × the rig's hand goal offset.</summary>
-    public void SetIkRotation(IkGoal goal, Quaternion worldRotation) => Goal(goal).Rotation = Quaternion.Normalize(worldRotation);
+    public void SetIkRotation(IkGoal goal, Quaternion worldRotation)
+    {
+        float l = worldRotation.Length();
+        if (float.IsFinite(l) && l > 1e-6f) Goal(goal).Rotation = Quaternion.Normalize(worldRotation);
+    }
 
     public float GetIkPositionWeight(IkGoal goal) => Goal(goal).PositionWeight;
     public float GetIkRotationWeight(IkGoal goal) => Goal(goal).RotationWeight;

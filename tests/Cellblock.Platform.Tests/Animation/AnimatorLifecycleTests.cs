@@ -107,6 +107,22 @@ public class AnimatorLifecycleTests
     }
 
     [Fact]
+    public void A_node_activated_for_the_first_time_enters_its_default_state_once()
+    {
+        var counter = new CountingBehaviour();
+        var c = new AnimatorController("first");
+        c.AddLayer("Base").AddState("Idle").AddBehaviour(counter);
+        var world = new World(1);
+        var root = world.CreateNode("hidden");
+        root.SetActive(false);
+        var anim = AddAnimator(world.CreateNode("model", root), c);
+        root.SetActive(true);
+        Run(world, 2);
+        Assert.Equal(1, counter.Enters);
+        Assert.Equal(2, anim.EvaluationCount);
+    }
+
+    [Fact]
     public void Each_animator_gets_its_own_behaviours()
     {
         var made = new List<CountingBehaviour>();
