@@ -2,25 +2,21 @@ using System.Text;
 
 namespace Cellblock.Platform.Animation;
 
-/// <summary>Turns animator parameter and state names into the integer ids the animator works with.</summary>
+/// <summary>Turns parameter names into the integer ids the animator works with.</summary>
 public static class AnimatorHash
 {
-    private const uint OffsetBasis = 2166136261;
-    private const uint Prime = 16777619;
-
     /// <summary>
-    /// 32-bit FNV-1a over the UTF-8 bytes of the name: the same name gives the same id in every run and process.
-    /// Never 0, so 0 can stand for "no parameter"; a name that would hash to 0 gets the offset basis instead.
+    /// FNV-1a, 32 bits, over the UTF-8 bytes of the name. The same name always gives the same id, in every process.
+    /// 0 is never returned (it reads as "no id"): a name that hashes to 0 gets 1.
     /// </summary>
     public static int Hash(string name)
     {
-        ArgumentNullException.ThrowIfNull(name);
-        uint h = OffsetBasis;
-        foreach (byte b in Encoding.UTF8.GetBytes(name))
+        uint h = 2166136261u;
+        foreach (byte b in Encoding.UTF8.GetBytes(name ?? ""))
         {
             h ^= b;
-            h *= Prime;
+            h *= 16777619u;
         }
-        return unchecked((int)(h == 0 ? OffsetBasis : h));
+        return h == 0 ? 1 : unchecked((int)h);
     }
 }

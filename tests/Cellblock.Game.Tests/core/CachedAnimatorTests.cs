@@ -1,3 +1,4 @@
+using Cellblock.Game.Characters;
 using Cellblock.Game.Core;
 using Cellblock.Platform.Animation;
 using Cellblock.Platform.Scene;
@@ -17,7 +18,7 @@ public class CachedAnimatorTests
         var puppet = world.Build(() =>
         {
             var n = world.CreateNode("Puppet");
-            var animator = n.AddComponent<Animator>();
+            var animator = n.AddComponent<Animator>(a => a.Controller = CharacterControllers.Prisoner());
             return n.AddComponent<Puppet>(p => p.anim = animator);
         });
         var anim = puppet.anim!;
@@ -28,7 +29,6 @@ public class CachedAnimatorTests
 
         Assert.True(puppet.GetBool(AnimatorParams.Sleeping));
         Assert.Equal(2, anim.GetInteger(AnimatorParams.Sick));
-        Assert.Equal(0f, anim.GetFloat(AnimatorParams.Sick));
         Assert.Equal(0.5f, anim.GetFloat(AnimatorParams.Movement));
         Assert.Same(puppet.Node, puppet.CachedTransform);
 

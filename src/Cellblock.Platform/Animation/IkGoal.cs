@@ -1,0 +1,7 @@
+namespace Cellblock.Platform.Animation;
+
+public enum IkGoal
+{
+    LeftHand,
+    RightHand,
+}
