@@ -67,7 +67,8 @@ public static class WindowHost
                 catch (Exception e) { World.ReportException(e, "a view layer's input"); }
             }
             tickWatch.Restart();
-            world.Tick(MathF.Min(Raylib.GetFrameTime(), 1f / 3f));
+            // A replay steps like the headless host, so it plays the same in both.
+            world.Tick(input?.Replaying == true ? HeadlessHost.FrameTime : MathF.Min(Raylib.GetFrameTime(), 1f / 3f));
             double tickMs = tickWatch.Elapsed.TotalMilliseconds;
 
             bool last = HeadlessHost.ShouldStop(options, stats.Frames + 1, world.Time.ScaledTime);

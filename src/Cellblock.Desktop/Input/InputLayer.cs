@@ -15,10 +15,11 @@ namespace Cellblock.Desktop.Input;
 /// </summary>
 public sealed class InputLayer(InputFeed feed) : IViewLayer
 {
-    private static readonly Color BaseFill = new(18, 24, 36, 70);
-    private static readonly Color BaseRing = new(255, 255, 255, 170);
-    private static readonly Color KnobFill = new(255, 255, 255, 140);
-    private static readonly Color KnobRing = new(255, 255, 255, 230);
+    // White on a dark shade, so both read on pale floors and on grass.
+    private static readonly Color BaseFill = new(16, 22, 34, 85);
+    private static readonly Color BaseRing = new(255, 255, 255, 200);
+    private static readonly Color Edge = new(16, 22, 34, 150);
+    private static readonly Color KnobFill = new(255, 255, 255, 215);
     private const float KnobShare = 0.42f;
 
     private readonly DeviceInput _devices = new();
@@ -58,9 +59,11 @@ public sealed class InputLayer(InputFeed feed) : IViewLayer
         float r = stick.Radius * scale.X;
         float k = r * KnobShare;
 
-        Raylib.DrawCircleV(centre, r + k * 0.35f, BaseFill);
-        Raylib.DrawRing(centre, r + k * 0.35f - 3f, r + k * 0.35f + 1f, 0f, 360f, 72, BaseRing);
+        float outer = r + k * 0.35f;
+        Raylib.DrawCircleV(centre, outer, BaseFill);
+        Raylib.DrawRing(centre, outer - 4f, outer, 0f, 360f, 72, BaseRing);
+        Raylib.DrawRing(centre, outer, outer + 1.5f, 0f, 360f, 72, Edge);
         Raylib.DrawCircleV(knob, k, KnobFill);
-        Raylib.DrawRing(knob, k - 2.5f, k + 1f, 0f, 360f, 48, KnobRing);
+        Raylib.DrawRing(knob, k, k + 2f, 0f, 360f, 48, Edge);
     }
 }

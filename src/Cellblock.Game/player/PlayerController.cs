@@ -129,7 +129,7 @@ public sealed partial class PlayerController : CachedAnimator
     }
 
     public void HandleAnimation() =>
-        PlayAnim(AnimatorParams.IsMoving, segway is { ActiveSelf: true } ? false : _isMoving);
+        PlayAnim(AnimatorParams.IsMoving, segway is { ActiveInHierarchy: true } ? false : _isMoving);
 
     // The move of the last step shows here, before this step's move is queued.
     private void CountDistance()
