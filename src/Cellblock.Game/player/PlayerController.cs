@@ -128,8 +128,9 @@ public sealed partial class PlayerController : CachedAnimator
         CachedTransform.LookAt(CachedTransform.Position + _lookDir);
     }
 
+    /// <summary>The walk animation plays while the body walks, but never on the segway.</summary>
     public void HandleAnimation() =>
-        PlayAnim(AnimatorParams.IsMoving, segway is { ActiveInHierarchy: true } ? false : _isMoving);
+        PlayAnim(AnimatorParams.IsMoving, _isMoving && segway is not { ActiveInHierarchy: true });
 
     // The move of the last step shows here, before this step's move is queued.
     private void CountDistance()
