@@ -1,5 +1,6 @@
 using Cellblock.Desktop.Cli;
 using Cellblock.Desktop.Host;
+using Cellblock.Desktop.Input;
 using Cellblock.Game;
 
 namespace Cellblock.Desktop;
@@ -21,6 +22,16 @@ public static class Program
             return 0;
         }
 
+        // The whole replay is checked before the game starts, so a bad file never plays half-way.
+        var (input, inputError) = InputFeed.Open(options.ReplayInputPath, options.RecordInputPath);
+        if (input is null)
+        {
+            Console.Error.WriteLine($"Cellblock: {inputError}");
+            return 2;
+        }
+        using var inputScope = input;
+        if (input.Replay is { } replay) options.LimitFramesIfUnbounded(replay.Length);
+
         var session = GameSession.Create(new GameSessionOptions(options.Seed, options.DataDir));
         session.World.Log.Echo = Console.Error;
         var stats = new RunStats { Mode = options.Headless ? "headless" : "window", Seed = options.Seed };
@@ -28,8 +39,8 @@ public static class Program
         using var cancel = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; cancel.Cancel(); };
 
-        if (options.Headless) HeadlessHost.Run(session, options, stats, cancel.Token);
-        else WindowHost.Run(session, options, stats, ViewLayers.Create(), cancel.Token);
+        if (options.Headless) HeadlessHost.Run(session, options, stats, cancel.Token, input);
+        else WindowHost.Run(session, options, stats, ViewLayers.Create(input), cancel.Token, input);
 
         if (options.ReportPath is not null && !RunReport.TryWrite(options.ReportPath, stats, session, out var reportError))
         {

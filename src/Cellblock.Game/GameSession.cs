@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Cellblock.Game.Level;
+using Cellblock.Game.Core;
 using Cellblock.Game.Persistence;
+using Cellblock.Game.Player;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Services;
 using Cellblock.Platform.Storage;
@@ -61,5 +63,19 @@ public sealed class GameSession
     }
 
     /// <summary>The report's "game" object.</summary>
-    public JsonObject GameReport() => new();
+    public JsonObject GameReport()
+    {
+        var game = new JsonObject();
+        if (PerWorld.GetIn<PlayerController>(World) is { } player)
+        {
+            var p = player.Node.Position;
+            game["player"] = new JsonObject
+            {
+                ["x"] = Math.Round(p.X, 3),
+                ["z"] = Math.Round(p.Z, 3),
+                ["distanceWalked"] = Math.Round(player.DistanceWalked, 3),
+            };
+        }
+        return game;
+    }
 }

@@ -12,6 +12,8 @@ public sealed class RunOptions
     public string? DataDir { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? ReportPath { get; private set; }
+    public string? RecordInputPath { get; private set; }
+    public string? ReplayInputPath { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public const string Usage =
@@ -24,8 +26,17 @@ public sealed class RunOptions
           --data-dir DIR      keep saves and preferences in DIR
           --screenshot PATH   write the last frame as a PNG file before exiting (window only)
           --report PATH       write a JSON report of the run at exit
+          --record-input PATH write each frame's input to PATH, one JSON object per line
+          --replay-input PATH play the input recorded in PATH instead of the devices; without
+                              --frames or --game-seconds the run ends with the recording
           --help              show this text
         """;
+
+    /// <summary>Ends the run after this many frames when no other limit was given (a replay's length).</summary>
+    public void LimitFramesIfUnbounded(long frames)
+    {
+        if (Frames is null && GameSeconds is null) Frames = frames;
+    }
 
     public static (RunOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
@@ -78,6 +89,14 @@ public sealed class RunOptions
                 case "--report":
                     o.ReportPath = Value();
                     if (string.IsNullOrWhiteSpace(o.ReportPath)) return (null, "--report needs a file path");
+                    break;
+                case "--record-input":
+                    o.RecordInputPath = Value();
+                    if (string.IsNullOrWhiteSpace(o.RecordInputPath)) return (null, "--record-input needs a file path");
+                    break;
+                case "--replay-input":
+                    o.ReplayInputPath = Value();
+                    if (string.IsNullOrWhiteSpace(o.ReplayInputPath)) return (null, "--replay-input needs a file path");
                     break;
                 default:
                     return (null, $"unknown option {a}");

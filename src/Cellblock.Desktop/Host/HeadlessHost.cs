@@ -1,15 +1,16 @@
 using System.Diagnostics;
 using Cellblock.Desktop.Cli;
+using Cellblock.Desktop.Input;
 using Cellblock.Game;
 
 namespace Cellblock.Desktop.Host;
 
-/// <summary>Steps the world at a fixed 1/60 s frame time as fast as it can, with nothing drawn.</summary>
+/// <summary>Steps the world at a fixed 1/60 s frame time as fast as it can, with nothing drawn; the input comes from a replay or is at rest.</summary>
 public static class HeadlessHost
 {
     public const float FrameTime = 1f / 60f;
 
-    public static void Run(GameSession session, RunOptions options, RunStats stats, CancellationToken cancel)
+    public static void Run(GameSession session, RunOptions options, RunStats stats, CancellationToken cancel, InputFeed? input = null)
     {
         var world = session.World;
         var sw = new Stopwatch();
@@ -17,6 +18,7 @@ public static class HeadlessHost
         while (!cancel.IsCancellationRequested && !ShouldStop(options, stats.Frames, world.Time.ScaledTime))
         {
             sw.Restart();
+            input?.Feed(world);
             world.Tick(FrameTime);
             world.EndFrame();
             double ms = sw.Elapsed.TotalMilliseconds;

@@ -1,3 +1,4 @@
+using Cellblock.Desktop.Input;
 using Cellblock.Desktop.UI;
 
 namespace Cellblock.Desktop.Host;
@@ -5,9 +6,11 @@ namespace Cellblock.Desktop.Host;
 /// <summary>The view layers drawn over the 3D scene, in drawing order.</summary>
 public static class ViewLayers
 {
-    public static IReadOnlyList<IViewLayer> Create()
+    /// <summary>With an input feed, its layer owns the pointer and draws the joystick over the UI.</summary>
+    public static IReadOnlyList<IViewLayer> Create(InputFeed? input = null)
     {
         var fonts = new UiFonts();
-        return [new UiLayer(fonts), new FrameStatsOverlay(fonts)];
+        if (input is null) return [new UiLayer(fonts), new FrameStatsOverlay(fonts)];
+        return [new UiLayer(fonts) { ReadsPointer = false }, new InputLayer(input), new FrameStatsOverlay(fonts)];
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Cellblock.Desktop.Cli;
+using Cellblock.Desktop.Input;
 using Cellblock.Desktop.Rendering;
 using Cellblock.Game;
 using Cellblock.Platform.Rendering;
@@ -19,14 +20,14 @@ public static class WindowHost
     public const int StartWidth = 1280;
     public const int StartHeight = 720;
 
-    public static void Run(GameSession session, RunOptions options, RunStats stats, IReadOnlyList<IViewLayer> layers, CancellationToken cancel)
+    public static void Run(GameSession session, RunOptions options, RunStats stats, IReadOnlyList<IViewLayer> layers, CancellationToken cancel, InputFeed? input = null)
     {
         var world = session.World;
         // The native window library crashes the process when it finds no display, so look before asking it.
         if (!HasDisplay())
         {
             Console.Error.WriteLine("Cellblock: no display found (DISPLAY and WAYLAND_DISPLAY are empty); running without a window.");
-            HeadlessHost.Run(session, options, stats, cancel);
+            HeadlessHost.Run(session, options, stats, cancel, input);
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -35,7 +36,7 @@ public static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Cellblock: the window could not be opened (no display?); running without one.");
-            HeadlessHost.Run(session, options, stats, cancel);
+            HeadlessHost.Run(session, options, stats, cancel, input);
             return;
         }
         Raylib.SetTargetFPS(60);
@@ -66,7 +67,8 @@ public static class WindowHost
                 catch (Exception e) { World.ReportException(e, "a view layer's input"); }
             }
             tickWatch.Restart();
-            world.Tick(MathF.Min(Raylib.GetFrameTime(), 1f / 3f));
+            // A replay steps like the headless host, so it plays the same in both.
+            world.Tick(input?.Replaying == true ? HeadlessHost.FrameTime : MathF.Min(Raylib.GetFrameTime(), 1f / 3f));
             double tickMs = tickWatch.Elapsed.TotalMilliseconds;
 
             bool last = HeadlessHost.ShouldStop(options, stats.Frames + 1, world.Time.ScaledTime);

@@ -38,13 +38,19 @@ public sealed class UiLayer : IViewLayer
         _fonts.Unload();
     }
 
+    /// <summary>Off when another layer feeds the pointer (the input layer, which also records and replays it).</summary>
+    public bool ReadsPointer { get; init; } = true;
+
     public void BeforeTick(World world)
     {
         var ui = UiSystem.Of(world);
-        var p = ToModel(world, Raylib.GetMousePosition());
-        ui.PointerMoved(p);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) ui.PointerPressed(p);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) ui.PointerReleased(p);
+        if (ReadsPointer)
+        {
+            var p = ToModel(world, Raylib.GetMousePosition());
+            ui.PointerMoved(p);
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) ui.PointerPressed(p);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) ui.PointerReleased(p);
+        }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) ui.Scroll(wheel);
 

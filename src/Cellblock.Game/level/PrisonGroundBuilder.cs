@@ -1,12 +1,14 @@
 using System.Numerics;
 using Cellblock.Platform.Maths;
+using Cellblock.Platform.Physics;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
 
 namespace Cellblock.Game.Level;
 
 /// <summary>
-/// Turns a <see cref="PrisonLayout"/> into nodes with mesh renderers, and nothing else: no rules, no colliders.
+/// Turns a <see cref="PrisonLayout"/> into nodes with mesh renderers, and nothing else: no rules. Walls and cell shells
+/// get solid box colliders, so walkers slide along them; floors, paint, gates and rails get none.
 /// Heights, bottom to top: grass, paving and road (top at 0), area floors (top at <see cref="FloorTop"/>), paint
 /// (top at <see cref="PaintTop"/>). Each level clears the one below by 1.5 cm, so no two faces share a plane.
 /// </summary>
@@ -98,6 +100,12 @@ public sealed class PrisonGroundBuilder
         return n;
     }
 
+    private static Node Solid(Node n, Vector3 size)
+    {
+        n.AddComponent<BoxCollider>(c => c.Size = size);
+        return n;
+    }
+
     private void Slab(Node parent, string name, LayoutRect rect, float top, float depth, Color color)
     {
         var c = rect.Center;
@@ -141,7 +149,7 @@ public sealed class PrisonGroundBuilder
             float mid = (a + b) / 2, len = b - a;
             var center = w.RunsEastWest ? new Vector3(mid, w.Height / 2, w.From.Y) : new Vector3(w.From.X, w.Height / 2, mid);
             var size = w.RunsEastWest ? new Vector3(len, w.Height, w.Thickness) : new Vector3(w.Thickness, w.Height, len);
-            Box(node, $"Piece{i++}", center, size, color, shadow: true);
+            Solid(Box(node, $"Piece{i++}", center, size, color, shadow: true), size);
         }
     }
 
@@ -200,7 +208,7 @@ public sealed class PrisonGroundBuilder
 
     private void LocalBox(Node parent, string name, Vector3 localCenter, Vector3 size, Color color)
     {
-        var n = Box(parent, name, Vector3.Zero, size, color, shadow: true);
+        var n = Solid(Box(parent, name, Vector3.Zero, size, color, shadow: true), size);
         n.LocalPosition = localCenter;
     }
 

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Cellblock.Game.Core;
+using Cellblock.Game.Player;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
 
 namespace Cellblock.Game.Level;
 
-/// <summary>Builds the prison scene: light and air, the static ground, the main camera and the sun.</summary>
+/// <summary>Builds the prison scene: light and air, the static ground, the player, the main camera and the sun.</summary>
 public static class PrisonLevel
 {
     public const string SceneName = "Prison";
@@ -15,6 +16,7 @@ public static class PrisonLevel
     public static readonly Vector3 CameraOffset = new(0f, 16f, -11f);
     public const float CameraPitch = 55f;
     public const float CameraFieldOfView = 42f;
+    public const float CameraSmoothSpeed = 10f;
 
     public static void Build(World world) => Build(world, PrisonLayout.Standard);
 
@@ -45,6 +47,8 @@ public static class PrisonLevel
         });
 
         var start = new Vector3(layout.PlayerStart.X, 0f, layout.PlayerStart.Y);
+        PlayerTemplate.Create(world, start, Quaternion.Identity);
+
         var camera = world.CreateNode("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.Position = start + CameraOffset;
@@ -53,6 +57,13 @@ public static class PrisonLevel
         {
             c.FieldOfView = CameraFieldOfView;
             c.Background = lighting.FogColor;
+        });
+        // Finds the player by its tag when the scene starts.
+        camera.AddComponent<CameraFollow>(f =>
+        {
+            f.useSmooth = true;
+            f.smoothSpeed = CameraSmoothSpeed;
+            f.followOffset = CameraOffset;
         });
     }
 }

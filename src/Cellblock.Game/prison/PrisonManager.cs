@@ -9,4 +9,7 @@ public class PrisonManager : Component
     public void SavePrisonersData()
     {
     }
+
+    /// <summary>Free beds summed over every cell in use; the player leads at most this many prisoners at once.</summary>
+    public virtual int AvailableCellSlotsCount() => 0;
 }
