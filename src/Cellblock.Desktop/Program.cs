@@ -1,3 +1,4 @@
+using Cellblock.Platform.Input;
 using Cellblock.Desktop.Cli;
 using Cellblock.Desktop.Host;
 using Cellblock.Desktop.Input;

@@ -1,3 +1,4 @@
+using Cellblock.Platform.Input;
 using System.Diagnostics;
 using Cellblock.Desktop.Cli;
 using Cellblock.Desktop.Input;

@@ -1,3 +1,4 @@
+using Cellblock.Platform.Input;
 using Cellblock.Desktop.Input;
 using Cellblock.Desktop.UI;
 

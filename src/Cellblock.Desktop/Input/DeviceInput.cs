@@ -1,3 +1,4 @@
+using Cellblock.Platform.Input;
 using System.Numerics;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;

@@ -1,4 +1,4 @@
-namespace Cellblock.Desktop.Input;
+namespace Cellblock.Platform.Input;
 
 /// <summary>What the pointer (main mouse button or a touch) did.</summary>
 public enum PointerAction

@@ -4,7 +4,7 @@ using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.UI;
 
-namespace Cellblock.Desktop.Input;
+namespace Cellblock.Platform.Input;
 
 /// <summary>
 /// Hands the world its input once per frame, before it ticks: the replay's frame when replaying, otherwise what the

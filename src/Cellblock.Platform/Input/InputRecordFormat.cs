@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Numerics;
 using System.Text.Json;
 
-namespace Cellblock.Desktop.Input;
+namespace Cellblock.Platform.Input;
 
 /// <summary>
 /// One frame per line, as a JSON object: <c>{"frame":12,"x":1,"y":0,"pointer":[{"action":"press","x":640,"y":360}]}</c>.

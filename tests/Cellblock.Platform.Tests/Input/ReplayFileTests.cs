@@ -1,7 +1,8 @@
+using Cellblock.Platform.Input;
 using System.Numerics;
-using Cellblock.Desktop.Input;
 
-namespace Cellblock.Desktop.Tests.Input;
+
+namespace Cellblock.Platform.Tests.Input;
 
 public class ReplayFileTests
 {

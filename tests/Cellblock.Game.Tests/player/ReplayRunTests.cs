@@ -1,13 +1,13 @@
 using System.Numerics;
 using System.Text;
-using Cellblock.Desktop.Input;
+
 using Cellblock.Game;
 using Cellblock.Game.Player;
 using Cellblock.Platform.Input;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.UI;
 
-namespace Cellblock.Desktop.Tests.Input;
+namespace Cellblock.Game.Tests.Player;
 
 public class ReplayRunTests
 {

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Cellblock.Desktop.Input;
+namespace Cellblock.Platform.Input;
 
 /// <summary>
 /// Writes every frame's input to a file, one line per frame. A write that fails (full disk, lost drive) is reported

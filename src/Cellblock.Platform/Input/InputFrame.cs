@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Cellblock.Desktop.Input;
+namespace Cellblock.Platform.Input;
 
 /// <summary>
 /// The input of one frame as the devices gave it: <see cref="Axes"/> from the keys and the gamepad (x right, y forward,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Cellblock.Desktop.Input;
+namespace Cellblock.Platform.Input;
 
 /// <summary>Turns keys and sticks into movement axes: x right, y forward, length at most 1.</summary>
 public static class DeviceAxes

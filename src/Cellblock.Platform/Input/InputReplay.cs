@@ -1,4 +1,4 @@
-namespace Cellblock.Desktop.Input;
+namespace Cellblock.Platform.Input;
 
 /// <summary>
 /// A recorded input file, read and checked whole before anything plays. Frames the file leaves out are at rest:
