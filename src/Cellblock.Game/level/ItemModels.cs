@@ -67,7 +67,7 @@ public static class ItemModels
         new(shape, new Vector3(x, y, z), new Vector3(sx, sy, sz), rotation, slot);
 
     // Cylinders and capsules stand along y; this lays them along x.
-    private static readonly Vector3 AlongX = new(0f, 0f, 90f);
+    private static Vector3 AlongX => new(0f, 0f, 90f);
 
     private static Dictionary<string, Entry> Build()
     {
@@ -76,7 +76,7 @@ public static class ItemModels
             d[name] = new Entry(new ModelDefinition(name, parts), size, palette);
 
         // Laid flat with the collar toward +z: a T reads as a shirt from above, a folded square would not.
-        Add(Tshirt, new Vector3(0.64f, 0.08f, 0.48f),
+        Add(Tshirt, new Vector3(0.7f, 0.08f, 0.48f),
             [Color.Rgb(255, 138, 28), Color.Rgb(196, 78, 16), Color.Rgb(250, 248, 240), Color.Rgb(52, 56, 70)],
             Part(MeshShape.Box, 0f, 0f, -0.03f, 0.38f, 0.07f, 0.42f, 0),
             Part(MeshShape.Box, -0.225f, 0f, 0.1f, 0.2f, 0.066f, 0.17f, 0, new Vector3(0f, -18f, 0f)),
@@ -148,7 +148,7 @@ public static class ItemModels
             Part(MeshShape.Cylinder, 0.232f, 0f, 0f, 0.18f, 0.012f, 0.18f, 1, AlongX),
             Part(MeshShape.Cylinder, -0.236f, 0f, 0f, 0.09f, 0.008f, 0.09f, 2, AlongX),
             Part(MeshShape.Cylinder, 0.236f, 0f, 0f, 0.09f, 0.008f, 0.09f, 2, AlongX),
-            Part(MeshShape.Cylinder, 0.06f, 0.1f, 0.02f, 0.05f, 0.06f, 0.05f, 0));
+            Part(MeshShape.Cylinder, 0.06f, 0.08f, 0.02f, 0.05f, 0.06f, 0.05f, 0));
 
         Add(Cash, new Vector3(0.4f, 0.1f, 0.2f),
             [Color.Rgb(104, 200, 96), Color.Rgb(255, 226, 120), Color.Rgb(52, 140, 60)],
