@@ -1,3 +1,4 @@
+using Cellblock.Desktop.Audio;
 using Cellblock.Desktop.UI;
 
 namespace Cellblock.Desktop.Host;
@@ -8,6 +9,6 @@ public static class ViewLayers
     public static IReadOnlyList<IViewLayer> Create()
     {
         var fonts = new UiFonts();
-        return [new UiLayer(fonts), new FrameStatsOverlay(fonts)];
+        return [new UiLayer(fonts), new FrameStatsOverlay(fonts), new AudioLayer()];
     }
 }
