@@ -116,7 +116,7 @@ public sealed class AlertManager : Component
         node.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
         node.AddComponent<Image>(i =>
         {
-            i.Color = new Color(0.07f, 0.09f, 0.14f, 0.78f);
+            i.Color = new Color(0.06f, 0.08f, 0.13f, 0.84f);
             i.CornerRadius = 42f;
             i.BorderWidth = 3f;
             i.BorderColor = new Color(1f, 1f, 1f, 0.22f);

@@ -99,13 +99,15 @@ public static class ItemModels
             Part(MeshShape.Sphere, 0.14f, -0.01f, -0.03f, 0.06f, 0.06f, 0.06f, 4),
             Part(MeshShape.Sphere, 0.1f, -0.01f, -0.14f, 0.06f, 0.06f, 0.06f, 4));
 
-        Add(ProteinShake, new Vector3(0.2f, 0.38f, 0.2f),
-            [Color.Rgb(132, 92, 230), Color.Rgb(250, 250, 255), Color.Rgb(40, 42, 56), Color.Rgb(255, 196, 40)],
-            Part(MeshShape.Cylinder, 0f, -0.05f, 0f, 0.18f, 0.26f, 0.18f, 0),
-            Part(MeshShape.Cylinder, 0f, -0.06f, 0f, 0.186f, 0.1f, 0.186f, 1),
-            Part(MeshShape.Box, 0f, -0.06f, 0.09f, 0.05f, 0.06f, 0.02f, 3, new Vector3(0f, 0f, 20f)),
-            Part(MeshShape.Cylinder, 0f, 0.11f, 0f, 0.196f, 0.07f, 0.196f, 2),
-            Part(MeshShape.Cylinder, 0f, 0.165f, 0f, 0.07f, 0.05f, 0.07f, 2));
+        // A tall shaker: purple bottle, white band with a yellow bolt, white cap with a bright flip spout.
+        Add(ProteinShake, new Vector3(0.24f, 0.46f, 0.24f),
+            [Color.Rgb(150, 96, 240), Color.Rgb(252, 252, 255), Color.Rgb(255, 206, 40), Color.Rgb(236, 64, 120)],
+            Part(MeshShape.Cylinder, 0f, -0.06f, 0f, 0.22f, 0.32f, 0.22f, 0),
+            Part(MeshShape.Cylinder, 0f, -0.07f, 0f, 0.226f, 0.12f, 0.226f, 1),
+            Part(MeshShape.Box, 0f, -0.07f, 0.112f, 0.05f, 0.085f, 0.02f, 2, new Vector3(0f, 0f, 22f)),
+            Part(MeshShape.Cylinder, 0f, 0.135f, 0f, 0.236f, 0.07f, 0.236f, 1),
+            Part(MeshShape.Cylinder, 0.03f, 0.19f, 0f, 0.08f, 0.045f, 0.08f, 3),
+            Part(MeshShape.Box, -0.06f, 0.185f, 0f, 0.05f, 0.03f, 0.1f, 3));
 
         Add(Towel, new Vector3(0.44f, 0.1f, 0.32f),
             [Color.Rgb(86, 196, 232), Color.Rgb(250, 252, 255)],
