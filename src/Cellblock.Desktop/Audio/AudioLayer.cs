@@ -41,6 +41,7 @@ public sealed class AudioLayer : IViewLayer
     }
 
     private readonly Dictionary<string, Bank> _banks = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
     private readonly Dictionary<long, Voice> _voices = new();
     private readonly List<AudioRequest> _requests = new();
     private readonly List<Voice> _scratch = new();
@@ -179,8 +180,14 @@ public sealed class AudioLayer : IViewLayer
     private Bank? BankFor(AudioClip clip)
     {
         if (_banks.TryGetValue(clip.Name, out var bank)) return bank;
+        if (_failed.Contains(clip.Name)) return null;
         var main = Load(SoundSynth.Make(clip.Name, clip.DurationSeconds));
-        if (main is null) return null;
+        if (main is null)
+        {
+            _failed.Add(clip.Name);
+            Console.Error.WriteLine($"Cellblock: the sound \"{clip.Name}\" could not be made; it stays silent.");
+            return null;
+        }
         bank = new Bank(main.Value);
         bank.Copies[0] = main.Value;
         for (int i = 1; i < VoicesPerClip; i++) bank.Copies[i] = Raylib.LoadSoundAlias(main.Value);
