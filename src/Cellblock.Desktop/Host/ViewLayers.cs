@@ -1,6 +1,7 @@
-using Cellblock.Platform.Input;
+using Cellblock.Desktop.Audio;
 using Cellblock.Desktop.Input;
 using Cellblock.Desktop.UI;
+using Cellblock.Platform.Input;
 
 namespace Cellblock.Desktop.Host;
 
@@ -11,7 +12,7 @@ public static class ViewLayers
     public static IReadOnlyList<IViewLayer> Create(InputFeed? input = null)
     {
         var fonts = new UiFonts();
-        if (input is null) return [new UiLayer(fonts), new FrameStatsOverlay(fonts)];
-        return [new UiLayer(fonts) { ReadsPointer = false }, new InputLayer(input), new FrameStatsOverlay(fonts)];
+        if (input is null) return [new UiLayer(fonts), new FrameStatsOverlay(fonts), new AudioLayer()];
+        return [new UiLayer(fonts) { ReadsPointer = false }, new InputLayer(input), new FrameStatsOverlay(fonts), new AudioLayer()];
     }
 }

@@ -13,7 +13,7 @@ namespace Cellblock.Game.Player;
 /// Builds the player: a node tagged "Player" on the "Player" physics layer with a kinematic capsule body, the walking
 /// figure (its animator plays the player's controller) and the hidden segway board.
 /// </summary>
-public static partial class PlayerTemplate
+public static class PlayerTemplate
 {
     public const string NodeName = "Player";
     public const string SegwayName = "Segway";
@@ -63,12 +63,9 @@ public static partial class PlayerTemplate
                 p.rb = body;
                 p.segway = board;
             });
-            AddCarryPoints(player, animator.Rig!);
+            CarryPoints.AddTo(player, animator.Node);
             return player;
         });
-
-    /// <summary>Where the carry stacks hang their piles and hand points, before any creation step runs.</summary>
-    static partial void AddCarryPoints(PlayerController player, Rig rig);
 
     /// <summary>A stand-in outfit of plain blocks: shirt, trousers, skin and boots.</summary>
     public static void PlainDress(BodyPart part, Node bone)
