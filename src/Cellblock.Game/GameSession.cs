@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Cellblock.Game.Level;
 using Cellblock.Game.Persistence;
+using Cellblock.Game.Prison;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Services;
 using Cellblock.Platform.Storage;
@@ -61,5 +62,10 @@ public sealed class GameSession
     }
 
     /// <summary>The report's "game" object.</summary>
-    public JsonObject GameReport() => new();
+    public JsonObject GameReport()
+    {
+        var game = new JsonObject();
+        PrisonReport.AddTo(game, World);
+        return game;
+    }
 }
