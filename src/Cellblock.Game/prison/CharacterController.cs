@@ -31,14 +31,19 @@ public class CharacterController : CachedAnimator
 
     private float _movement;
 
-    /// <summary>Switches the agent and this component on, clears the agent's stop and plans toward <paramref name="destination"/>.</summary>
+    /// <summary>
+    /// Switches the agent and this component on, clears the agent's stop and plans toward <paramref name="destination"/>,
+    /// or toward the nearest walkable point when the destination lies too far off the walkable ground.
+    /// </summary>
     public void SetDestination(Vector3 destination)
     {
         if (agent is null) return;
         agent.Enabled = true;
         agent.IsStopped = false;
         Enabled = true;
-        agent.SetDestination(destination);
+        // Snapped rather than refused, so a destination off the ground never leaves the character waiting for ever.
+        if (!agent.SetDestination(destination) && NavMesh.Of(World).SamplePosition(destination, float.PositiveInfinity, out var onGround))
+            agent.SetDestination(onGround);
     }
 
     public void SetStoppingDistance(float stoppingDistance)

@@ -71,7 +71,7 @@ public class IntakeLevelTests
     }
 
     [Fact]
-    public void In_the_real_prison_ten_arrivals_fill_the_desk_line_through_the_gate_and_the_spawning_stops()
+    public void In_the_real_prison_ten_arrivals_fill_the_desk_line_through_the_gate_and_a_served_one_walks_to_the_change_room_line()
     {
         var session = GameSession.Create(new GameSessionOptions(5, Directory.CreateTempSubdirectory("cellblock-intake").FullName));
         var world = session.World;
@@ -94,11 +94,26 @@ public class IntakeLevelTests
             Assert.All(prison.allPrisoners, p => Assert.Equal(Emojis.Tshirt, p.CurrentEmoji));
             Assert.Same(Manager.GameController!.exitPoint, world.FindByName(IntakeContent.ExitPointName));
             Assert.NotNull(world.FindFirst<Bus>());
+
+            // Served at the desk, the head of the line carries its shirt round to the change room's line.
+            var head = prison.allPrisoners.OrderByDescending(p => p.Node.Position.Z).First();
+            head.AddToStack(Manager.PoolManager!.tShirtPool.ObjectPool.Get());
+        }
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            world.Tick(1f / 60f);
+            world.EndFrame();
+        }
+        using (world.Enter())
+        {
+            var served = Manager.PrisonManager!.allPrisoners.Single(p => p.CarriedTshirt is not null);
+            PrisonKit.AssertNear(IntakeLayout.Standard.ChangeRoomQueue.World, served.Node.Position, 0.05f);
+            Assert.Equal(Emojis.Line, served.CurrentEmoji);
         }
         var report = session.GameReport()["prisoners"]!;
         Assert.Equal(10, (int)report["spawned"]!);
         Assert.Equal(10, (int)report["now"]!);
-        Assert.Equal(0, (int)report["admitted"]!);
+        Assert.Equal(1, (int)report["admitted"]!);
         Assert.Equal(0, world.ExceptionCount);
     }
 
