@@ -3,6 +3,7 @@ using Cellblock.Game.Level;
 using Cellblock.Game.Core;
 using Cellblock.Game.Persistence;
 using Cellblock.Game.Player;
+using Cellblock.Game.Prison;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Services;
 using Cellblock.Platform.Storage;
@@ -76,6 +77,7 @@ public sealed class GameSession
                 ["distanceWalked"] = Math.Round(player.DistanceWalked, 3),
             };
         }
+        PrisonReport.AddTo(game, World);
         return game;
     }
 }

@@ -36,6 +36,7 @@ public static class PrisonLevel
         lighting.FogColor = new Color(0.74f, 0.84f, 0.92f);
 
         PrisonGroundBuilder.Build(world, layout);
+        IntakeContent.Build(world, layout);
 
         var sun = world.CreateNode("Sun");
         sun.Rotation = MathX.LookRotation(lighting.SunDirection);

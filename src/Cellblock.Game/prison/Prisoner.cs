@@ -1,12 +1,181 @@
+using System.Collections;
+using System.Numerics;
+using Cellblock.Game.Core;
+using Cellblock.Game.Player;
+using Cellblock.Platform.Navigation;
 using Cellblock.Platform.Scene;
+using Cellblock.Platform.Storage;
 
 namespace Cellblock.Game.Prison;
 
-/// <summary>An inmate: intake, following the player to a cell, its sentence and its daily round.</summary>
-public class Prisoner : Component
+/// <summary>
+/// An inmate. Its life is a chain of small steps: stations and the prison manager call its operations, and its
+/// arrival callback or its own routines take the next step once it has got where it was sent. This part covers its
+/// arrival: a civilian outfit, the walk to the admission line, the t-shirt it is handed there and the walk to the
+/// change-room line; and following the player.
+/// </summary>
+public class Prisoner : CharacterController
 {
-    /// <summary>Starts walking behind the player (it joined the player's followers).</summary>
+    /// <summary>A new sentence, in seconds.</summary>
+    public const float DefaultReleaseTime = 600f;
+
+    /// <summary>The object name until the prisoner gets a bed; its sentence is stored under the bed's name only.</summary>
+    public const string NewPrisonerName = "Prisoner";
+
+    /// <summary><see cref="CurrentEmoji"/> when no bubble shows.</summary>
+    public const int NoEmoji = -1;
+
+    public const float WalkStoppingDistance = 0f;
+    public const float WalkSpeed = 2.5f;
+    public const float FollowStoppingDistance = 2f;
+    public const float FollowSpeed = 5f;
+    private const float FollowRefresh = 0.1f;
+
+    /// <summary>The body; its slots 1 to 6 carry the outfit.</summary>
+    public PrisonerBody? skin;
+
+    public HandIk? handIk;
+
+    /// <summary>Where a carried item sits.</summary>
+    public Node? stackPoint;
+
+    public Node? proteinShakePoint;
+
+    /// <summary>Right hand first, then left.</summary>
+    public Node[] hands = [];
+
+    public bool inChangeRoom;
+    public bool inMugShotRoom;
+    public bool inCellQueue;
+    public bool followPlayer;
+    public bool sleeping;
+    public bool inPlayArea;
+    public bool isEating;
+    public bool CanGiveMoney;
+
+    /// <summary>Sentence left in seconds; 0 means served.</summary>
+    public float releaseTimer;
+
+    private Tshirt? _tShirt;
+
+    /// <summary>The emoji over the head (an <see cref="Emojis"/> index), or <see cref="NoEmoji"/>.</summary>
+    public int CurrentEmoji { get; private set; } = NoEmoji;
+
+    /// <summary>Busy with a fight, watching it or hidden as a fighter.</summary>
+    public bool IsWatchingFight { get; set; }
+
+    /// <summary>The prison t-shirt it carries to the change room, if any.</summary>
+    internal Tshirt? CarriedTshirt => _tShirt;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        DestinationReached = ShowTshirtOnArrival;
+        WearNormalClothes();
+    }
+
+    private void ShowTshirtOnArrival()
+    {
+        ShowEmoji(Emojis.Tshirt);
+        DestinationReached = null;
+    }
+
+    private void ShowLineOnArrival()
+    {
+        ShowEmoji(Emojis.Line);
+        DestinationReached = null;
+    }
+
+    // ------------------------------------------------------------------ emoji
+
+    /// <summary>Shows the bubble of an <see cref="Emojis"/> index, replacing the one shown.</summary>
+    public void ShowEmoji(int index) => CurrentEmoji = index;
+
+    /// <summary>Clears the bubble.</summary>
+    public void HideEmoji() => CurrentEmoji = NoEmoji;
+
+    // ------------------------------------------------------------------ intake
+
+    /// <summary>
+    /// Takes the prison t-shirt the admission table hands over: it flies onto the hands, the prisoner joins a
+    /// change-room line (if one has room) and shows <see cref="Emojis.Line"/> on reaching its place. A prisoner that
+    /// already carries a t-shirt ignores a second one.
+    /// </summary>
+    public void AddToStack(Tshirt tShirt)
+    {
+        if (_tShirt is not null || tShirt is null) return;
+        _tShirt = tShirt;
+        tShirt.Node.SetParent(stackPoint ?? Node);
+        tShirt.SetLocalPosition(Vector3.Zero);
+        tShirt.TweenLocalPosition();
+        if (handIk is not null)
+        {
+            handIk.UseIk = true;
+            handIk.UseForCloth();
+        }
+        var manager = Manager.PrisonManager;
+        manager?.NoteAdmitted();
+        manager?.AddToChangeRoomQueue(this);
+        HideEmoji();
+        DestinationReached = ShowLineOnArrival;
+    }
+
+    // ------------------------------------------------------------------ escort
+
+    /// <summary>Walks behind the player from now on: stopping 2 m short, at 5 m/s, steering round others.</summary>
     public void FollowPlayer()
     {
+        HideEmoji();
+        DestinationReached = null;
+        inCellQueue = false;
+        followPlayer = true;
+        SetStoppingDistance(FollowStoppingDistance);
+        SetSpeed(FollowSpeed);
+        SetAvoidance(AvoidanceQuality.LowQuality);
+        StartRoutine(Follow());
+    }
+
+    private IEnumerator Follow()
+    {
+        while (followPlayer)
+        {
+            // Straight to the agent: following has no arrival.
+            if (PlayerController.Instance is { } player && agent is { IsActiveAndEnabled: true })
+                agent.SetDestination(player.Node.Position);
+            yield return Helper.WaitFor(FollowRefresh);
+        }
+    }
+
+    // ------------------------------------------------------------------ clothes
+
+    /// <summary>Writes the preset into the body's slots 1 to 6 and assigns the slots back.</summary>
+    public void WearClothes(PrisonerClothPreset? preset)
+    {
+        if (skin is null || preset is null) return;
+        skin.SharedMaterials = preset.WriteSlots(skin.SharedMaterials);
+    }
+
+    /// <summary>A civilian outfit drawn from the manager's presets.</summary>
+    public void WearNormalClothes() => WearClothes(Manager.PrisonManager?.GetRandomClothPreset());
+
+    /// <summary>Undressed, for the shower.</summary>
+    public void RemoveClothes() => WearClothes(Manager.PrisonManager?.nakedPreset);
+
+    /// <summary>Shows or hides the body; hiding it marks the prisoner as busy with a fight.</summary>
+    public void ToggleSkin(bool state)
+    {
+        if (skin is not null) skin.Visible = state;
+        if (!state) IsWatchingFight = true;
+    }
+
+    // ------------------------------------------------------------------ sentence
+
+    /// <summary>Stores the sentence left under the prisoner's bed name; a prisoner without a bed stores nothing.</summary>
+    public void SaveCurrentReleaseTime()
+    {
+        if (Node.Name == NewPrisonerName) return;
+        var prefs = Preferences.Of(World);
+        prefs.SetFloat(Node.Name, releaseTimer);
+        prefs.Save();
     }
 }

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Cellblock.Game.Core;
+using Cellblock.Game.Prison;
+using Cellblock.Game.Stations;
+using Cellblock.Platform.Maths;
+using Cellblock.Platform.Navigation;
+using Cellblock.Platform.Physics;
+using Cellblock.Platform.Rendering;
+using Cellblock.Platform.Scene;
+
+namespace Cellblock.Game.Level;
+
+/// <summary>
+/// Builds where prisoners arrive: the walkable ground, the spawn and exit points, the bus, the change room's and
+/// mug-shot room's lines, the cell pen's spots and the heads of the manager's lines, and gives the prison manager its
+/// settings (template, outfits, limits, spots, start lists). With the desk bought in the data it also builds the
+/// admission desk, so prisoners arrive from the first frame. Problems with the data are logged as errors that name
+/// the object; the level still loads.
+/// </summary>
+public static class IntakeContent
+{
+    public const string RootName = "Intake";
+    public const string SpawnPointName = "SpawnPoint";
+    public const string ExitPointName = "ExitPoint";
+    public const string CellQueueName = "CellQueuePoints";
+    public const string ChangeRoomName = "ChangeRoom1";
+    public const string MugShotName = "MugShot1";
+    public const string AdmissionDeskName = "AdmissionDesk";
+
+    /// <summary>Largest line limit the data may give (the whole prison's cap).</summary>
+    public const int MaxLineLimit = PrisonManager.MaxPrisoners;
+
+    public static void Build(World world, PrisonLayout layout) => Build(world, layout, IntakeLayout.Standard);
+
+    public static void Build(World world, PrisonLayout layout, IntakeLayout intake)
+    {
+        PrisonNavigation.Bake(world, layout, intake);
+        foreach (var problem in Validate(intake, NavMesh.Of(world)))
+            world.Log.Write(LogLevel.Error, $"Level intake: {problem}");
+
+        var managers = world.FindByName(GameScene.ManagersName);
+        var prison = managers?.GetComponentInChildren<PrisonManager>();
+        var controller = managers?.GetComponentInChildren<GameController>();
+
+        world.Build(() =>
+        {
+            var root = world.CreateNode(RootName);
+            var spawn = Point(root, SpawnPointName, intake.SpawnPoint);
+            var exit = Point(root, ExitPointName, intake.ExitPoint);
+
+            var changeRoom = Point(root, ChangeRoomName, intake.ChangeRoomSpot);
+            var changeQueue = Point(changeRoom, "QueuePoint", intake.ChangeRoomQueue);
+            var changeRoomLine = changeRoom.AddComponent<ChangeRoom>(r => r.queuePoint = changeQueue);
+
+            var mugShot = Point(root, MugShotName, intake.MugShotSpot);
+            var mugQueue = Point(mugShot, "QueuePoint", intake.MugShotQueue);
+            var mugShotLine = mugShot.AddComponent<MugShot>(m => m.queuePoint = mugQueue);
+
+            var pen = world.CreateNode(CellQueueName, root);
+            var cellSpots = new Node[intake.CellQueuePoints.Count];
+            for (int i = 0; i < cellSpots.Length; i++) cellSpots[i] = Point(pen, $"CellQueuePoint{i:00}", intake.CellQueuePoints[i]);
+
+            var gym = Point(root, "GymQueuePoint", intake.GymQueuePoint);
+            var play = Point(root, "PlayAreaQueuePoint", intake.PlayAreaQueuePoint);
+            var visit = Point(root, "VisitQueuePoint", intake.VisitQueuePoint);
+            var phone = Point(root, "PhoneQueuePoint", intake.PhoneQueuePoint);
+            var bathroom = Point(root, "BathroomQueuePoint", intake.BathroomQueuePoint);
+
+            BusModel.Create(world, new Vector3(Bus.StartX, 0f, intake.BusZ), intake.BusYaw);
+
+            if (controller is not null) controller.exitPoint = exit;
+            if (prison is null)
+            {
+                world.Log.Write(LogLevel.Error, "Level intake: no PrisonManager under the managers; no prisoner will arrive.");
+                return;
+            }
+            var outfits = PrisonerOutfits.Create();
+            prison.spawnPoint = spawn;
+            prison.prisonerTemplate = PrisonerTemplate.Template;
+            prison.defaultPrisonerClothPreset = outfits.Uniform;
+            prison.nakedPreset = outfits.Naked;
+            prison.prisonerClothPresets = outfits.Civilian;
+            prison.maxPrisonersInAdmissionLineQueue = intake.MaxPrisonersInAdmissionLineQueue;
+            prison.maxPrisonersInChangeRoomQueue = intake.MaxPrisonersInChangeRoomQueue;
+            prison.maxPrisonersInMugShotRoomQueue = intake.MaxPrisonersInMugShotRoomQueue;
+            prison.maxPrisonersInServingTableQueue = intake.MaxPrisonersInServingTableQueue;
+            prison.maxPrisonersInGymQueue = intake.MaxPrisonersInGymQueue;
+            prison.maxPrisonersInHospitalQueue = intake.MaxPrisonersInHospitalQueue;
+            prison.gymQueuePoint = gym;
+            prison.playAreaQueuePoint = play;
+            prison.visitQueuePoint = visit;
+            prison.phoneQueuePoint = phone;
+            prison.bathroomQueuePoint = bathroom;
+            prison.cellQueuePoints = cellSpots;
+            prison.changeRooms = [changeRoomLine];
+            prison.mugShotRooms = [mugShotLine];
+            if (intake.AdmissionDeskBought) prison.admissionTables = [BuildAdmissionDesk(world, root, intake)];
+        });
+    }
+
+    /// <summary>
+    /// Every problem of the data, each naming its object: a cell line with fewer spots than its limit, a line limit
+    /// out of 1..48, a point that is not a number, and (given the baked ground) any spot or line place a prisoner
+    /// could not stand on.
+    /// </summary>
+    public static List<string> Validate(IntakeLayout intake, NavMesh? ground = null)
+    {
+        var problems = new List<string>();
+        if (intake.CellQueuePoints.Count < PrisonManager.CellQueueLimit)
+            problems.Add($"PrisonManager.cellQueuePoints has {intake.CellQueuePoints.Count} spots; the cell line holds up to {PrisonManager.CellQueueLimit}.");
+        foreach (var (name, limit) in Limits(intake))
+            if (limit < 1 || limit > MaxLineLimit)
+                problems.Add($"PrisonManager.{name} is {limit}; it must be 1 to {MaxLineLimit}.");
+
+        foreach (var (name, spot) in Spots(intake))
+        {
+            if (!float.IsFinite(spot.Position.X) || !float.IsFinite(spot.Position.Y) || !float.IsFinite(spot.Yaw))
+                problems.Add($"{name} is not a number ({spot.Position.X}, {spot.Position.Y}, yaw {spot.Yaw}).");
+            else if (ground is { IsBaked: true } && !ground.IsWalkable(spot.World))
+                problems.Add($"{name} at ({spot.Position.X:0.##}, {spot.Position.Y:0.##}) is not on walkable ground.");
+        }
+        return problems;
+    }
+
+    private static IEnumerable<(string Name, int Limit)> Limits(IntakeLayout i)
+    {
+        yield return (nameof(PrisonManager.maxPrisonersInAdmissionLineQueue), i.MaxPrisonersInAdmissionLineQueue);
+        yield return (nameof(PrisonManager.maxPrisonersInChangeRoomQueue), i.MaxPrisonersInChangeRoomQueue);
+        yield return (nameof(PrisonManager.maxPrisonersInMugShotRoomQueue), i.MaxPrisonersInMugShotRoomQueue);
+        yield return (nameof(PrisonManager.maxPrisonersInServingTableQueue), i.MaxPrisonersInServingTableQueue);
+        yield return (nameof(PrisonManager.maxPrisonersInGymQueue), i.MaxPrisonersInGymQueue);
+        yield return (nameof(PrisonManager.maxPrisonersInHospitalQueue), i.MaxPrisonersInHospitalQueue);
+    }
+
+    /// <summary>Every point a prisoner is sent to, with the places of each line up to its limit.</summary>
+    private static IEnumerable<(string Name, Spot Spot)> Spots(IntakeLayout i)
+    {
+        yield return (SpawnPointName, i.SpawnPoint);
+        yield return (ExitPointName, i.ExitPoint);
+        yield return ($"{ChangeRoomName} changing spot", i.ChangeRoomSpot);
+        yield return ($"{MugShotName} photo spot", i.MugShotSpot);
+        for (int k = 0; k < i.CellQueuePoints.Count; k++) yield return ($"CellQueuePoint{k:00}", i.CellQueuePoints[k]);
+        if (i.AdmissionDeskBought)
+            foreach (var place in Places($"{AdmissionDeskName} line", i.AdmissionEntry, AdmissionTable.LineSpacing, i.MaxPrisonersInAdmissionLineQueue))
+                yield return place;
+        foreach (var place in Places($"{ChangeRoomName} line", i.ChangeRoomQueue, ChangeRoom.LineSpacing, i.MaxPrisonersInChangeRoomQueue))
+            yield return place;
+        foreach (var place in Places($"{MugShotName} line", i.MugShotQueue, PrisonManager.LineSpacing, i.MaxPrisonersInMugShotRoomQueue))
+            yield return place;
+        foreach (var place in Places("GymQueuePoint line", i.GymQueuePoint, PrisonManager.LineSpacing, i.MaxPrisonersInGymQueue))
+            yield return place;
+        foreach (var place in Places("BathroomQueuePoint line", i.BathroomQueuePoint, PrisonManager.LineSpacing, PrisonManager.BathroomLineLimit))
+            yield return place;
+    }
+
+    private static IEnumerable<(string, Spot)> Places(string line, Spot head, float spacing, int count)
+    {
+        float yaw = head.Yaw * MathX.Deg2Rad;
+        var forward = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+        for (int k = 0; k < Math.Min(count, MaxLineLimit); k++)
+            yield return ($"{line} place {k}", new Spot(head.Position - k * spacing * forward, head.Yaw));
+    }
+
+    private static Node Point(Node parent, string name, Spot spot)
+    {
+        var node = parent.World.CreateNode(name, parent);
+        node.SetPositionAndRotation(spot.World, MathX.Euler(0f, spot.Yaw, 0f));
+        return node;
+    }
+
+    /// <summary>The desk with its line and service box; bought from the start while its price tag does not exist.</summary>
+    private static AdmissionTable BuildAdmissionDesk(World world, Node root, IntakeLayout intake)
+    {
+        var desk = Point(root, AdmissionDeskName, intake.AdmissionDesk);
+        var top = world.CreateNode("Top", desk);
+        top.LocalPosition = new Vector3(0f, 0.45f, 0f);
+        top.AddComponent<MeshRenderer>(r =>
+        {
+            r.Shape = MeshShape.Box;
+            r.Size = new Vector3(2.4f, 0.9f, 0.9f);
+            r.SharedMaterial = new Material("AdmissionDesk", Color.FromHex("#8a6a4a"));
+        });
+        var service = Point(root, "AdmissionCollider", intake.AdmissionEntry);
+        service.SetParent(desk);
+        var box = service.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(intake.AdmissionColliderSize.X, 2f, intake.AdmissionColliderSize.Y);
+            c.Center = new Vector3(0f, 1f, 0f);
+        });
+        return desk.AddComponent<AdmissionTable>(t =>
+        {
+            t.entryPosition = intake.AdmissionEntry.World;
+            t.admissionCollider = box;
+        });
+    }
+}
