@@ -5,6 +5,7 @@
 in vec3 fragPosition;
 in vec3 fragNormal;
 in vec2 fragTexCoord;
+in vec3 fragTint;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
@@ -27,7 +28,7 @@ out vec4 finalColor;
 
 void main()
 {
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * vec4(fragTint, 1.0);
     vec3 n = normalize(fragNormal);
 
     // Wrapped Lambert keeps faces turned away from the sun from going flat and dark.

@@ -1,6 +1,7 @@
 #version 330
 
-// Instanced: every instance brings its own model matrix; mvp holds view * projection only.
+// Instanced: every instance brings its own model matrix; mvp holds view * projection only. The matrix's projective
+// row is unused by affine transforms and carries the instance's colour instead; it is cleared before use.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -13,13 +14,19 @@ uniform vec2 texScale;
 out vec3 fragPosition;
 out vec3 fragNormal;
 out vec2 fragTexCoord;
+out vec3 fragTint;
 
 void main()
 {
-    vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+    mat4 m = instanceTransform;
+    fragTint = vec3(m[0][3], m[1][3], m[2][3]);
+    m[0][3] = 0.0;
+    m[1][3] = 0.0;
+    m[2][3] = 0.0;
+    vec4 world = m * vec4(vertexPosition, 1.0);
     fragPosition = world.xyz;
     // Exact for boxes under any scale (their normals are axes); close enough for round shapes.
-    fragNormal = mat3(instanceTransform) * vertexNormal;
+    fragNormal = mat3(m) * vertexNormal;
     fragTexCoord = vertexTexCoord * texScale + texOffset;
     gl_Position = mvp * world;
 }

@@ -21,7 +21,7 @@ public static class Program
             return 0;
         }
 
-        var session = GameSession.Create(new GameSessionOptions(options.Seed, options.DataDir));
+        var session = GameSession.Create(new GameSessionOptions(options.Seed, options.DataDir, options.StressWalkers));
         session.World.Log.Echo = Console.Error;
         var stats = new RunStats { Mode = options.Headless ? "headless" : "window", Seed = options.Seed };
 

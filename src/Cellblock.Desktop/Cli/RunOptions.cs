@@ -12,6 +12,7 @@ public sealed class RunOptions
     public string? DataDir { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? ReportPath { get; private set; }
+    public int? StressWalkers { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public const string Usage =
@@ -24,6 +25,7 @@ public sealed class RunOptions
           --data-dir DIR      keep saves and preferences in DIR
           --screenshot PATH   write the last frame as a PNG file before exiting (window only)
           --report PATH       write a JSON report of the run at exit
+          --stress-walkers N  fill the prison with N characters walking between random points (benchmark)
           --help              show this text
         """;
 
@@ -79,6 +81,14 @@ public sealed class RunOptions
                     o.ReportPath = Value();
                     if (string.IsNullOrWhiteSpace(o.ReportPath)) return (null, "--report needs a file path");
                     break;
+                case "--stress-walkers":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                        return (null, "--stress-walkers needs a whole number of walkers, 0 or more");
+                    o.StressWalkers = n;
+                    break;
+                }
                 default:
                     return (null, $"unknown option {a}");
             }

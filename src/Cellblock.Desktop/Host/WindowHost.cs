@@ -19,6 +19,9 @@ public static class WindowHost
     public const int StartWidth = 1280;
     public const int StartHeight = 720;
 
+    /// <summary>The frame budget at the 60 fps cap; a frame that finishes early waits out the rest.</summary>
+    public const double FrameSeconds = 1.0 / 60.0;
+
     public static void Run(GameSession session, RunOptions options, RunStats stats, IReadOnlyList<IViewLayer> layers, CancellationToken cancel)
     {
         var world = session.World;
@@ -38,7 +41,8 @@ public static class WindowHost
             HeadlessHost.Run(session, options, stats, cancel);
             return;
         }
-        Raylib.SetTargetFPS(60);
+        // Frames are paced to 60 fps below rather than by Raylib, so the report can measure a frame's work apart from the wait.
+        Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
 
         using var renderer = new SceneRenderer();
@@ -74,6 +78,8 @@ public static class WindowHost
             if (last) screenshotTaken = true;
             world.EndFrame();
             stats.RecordFrame(frameWatch.Elapsed.TotalMilliseconds, tickMs);
+            double spare = FrameSeconds - frameWatch.Elapsed.TotalSeconds;
+            if (spare > 0) Raylib.WaitTime(spare);
         }
 
         // Stopped by closing or cancelling: the picture of the world as it was last drawn.
