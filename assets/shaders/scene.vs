@@ -11,10 +11,16 @@ uniform mat4 mvp;
 uniform vec2 texOffset;
 uniform vec2 texScale;
 
+uniform vec3 toSun;        // unit vector toward the sun
+uniform vec3 sunColor;     // colour times intensity
+uniform vec3 skyColor;     // ambient from above
+uniform vec3 groundColor;  // ambient from below
+
 out vec3 fragPosition;
 out vec3 fragNormal;
 out vec2 fragTexCoord;
 out vec3 fragTint;
+out vec3 fragLight;
 
 void main()
 {
@@ -28,5 +34,13 @@ void main()
     // Exact for boxes under any scale (their normals are axes); close enough for round shapes.
     fragNormal = mat3(m) * vertexNormal;
     fragTexCoord = vertexTexCoord * texScale + texOffset;
+
+    // Sun and sky light per vertex: exact on flat faces, and it spares the software renderer's pixels.
+    // Wrapped Lambert keeps faces turned away from the sun from going flat and dark.
+    vec3 n = normalize(fragNormal);
+    const float wrap = 0.45;
+    float diffuse = clamp((dot(n, toSun) + wrap) / (1.0 + wrap), 0.0, 1.0);
+    fragLight = mix(groundColor, skyColor, n.y * 0.5 + 0.5) + sunColor * diffuse;
+
     gl_Position = mvp * world;
 }

@@ -382,7 +382,7 @@ public sealed class SceneRenderer : IDisposable
             new Vector3(place.M31, place.M32, place.M33).Length() * size.Z);
         float distance = MathF.Max(Vector3.Distance(place.Translation, _camPosEngine), 0.1f);
         float seen = girth / distance;
-        return seen >= 0.03f ? 0 : seen >= 0.012f ? 1 : 2;
+        return seen >= 0.03f ? 0 : seen >= 0.012f ? 1 : seen >= 0.004f ? 2 : 3;
     }
 
     private void Add(int mesh, in Matrix4x4 shapeToWorld, EngineMaterial material)
@@ -446,13 +446,14 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>One instanced draw; the colour comes with each instance, <paramref name="alpha"/> with the batch.</summary>
     private void DrawBatch(in BucketKey key, Matrix4x4[] transforms, int count, float alpha)
     {
-        var tex = _textures!.Find(key.Texture) ?? _textures.White;
+        var found = _textures!.Find(key.Texture);
+        var tex = found ?? _textures.White;
         unsafe
         {
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(new EngineColor(1f, 1f, 1f, alpha));
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         }
-        _shader!.SetSurface(key.Unlit, key.Offset, key.Scale);
+        _shader!.SetSurface(key.Unlit, found is not null, key.Offset, key.Scale);
         Raylib.DrawMeshInstanced(_meshes!.Mesh(key.Mesh), _material, transforms, count);
         LastDrawCalls++;
     }

@@ -12,7 +12,7 @@ public sealed class SceneShader : IDisposable
 {
     public const int MaxLights = 4;
 
-    private readonly int _toSun, _sunColor, _sky, _ground, _fogColor, _fogParams, _viewPos, _unlit, _texOffset, _texScale;
+    private readonly int _toSun, _sunColor, _sky, _ground, _fogColor, _fogParams, _viewPos, _unlit, _texOffset, _texScale, _textured;
     private readonly int _lightCount, _lightPos, _lightColor, _lightDir;
 
     public SceneShader(string folder)
@@ -36,6 +36,7 @@ public sealed class SceneShader : IDisposable
         _unlit = Loc("unlit");
         _texOffset = Loc("texOffset");
         _texScale = Loc("texScale");
+        _textured = Loc("textured");
         _lightCount = Loc("lightCount");
         _lightPos = Loc("lightPosRange");
         _lightColor = Loc("lightColor");
@@ -69,9 +70,11 @@ public sealed class SceneShader : IDisposable
         if (_lightDir >= 0) Raylib.SetShaderValueV(Shader, _lightDir, dirCone, ShaderUniformDataType.Vec4, count);
     }
 
-    public void SetSurface(bool unlit, Vector2 texOffset, Vector2 texScale)
+    /// <summary>The surface of the next batch; an untextured one skips the texture read altogether.</summary>
+    public void SetSurface(bool unlit, bool textured, Vector2 texOffset, Vector2 texScale)
     {
         if (_unlit >= 0) Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        if (_textured >= 0) Raylib.SetShaderValue(Shader, _textured, textured ? 1f : 0f, ShaderUniformDataType.Float);
         if (_texOffset >= 0) Raylib.SetShaderValue(Shader, _texOffset, texOffset, ShaderUniformDataType.Vec2);
         if (_texScale >= 0) Raylib.SetShaderValue(Shader, _texScale, texScale, ShaderUniformDataType.Vec2);
     }

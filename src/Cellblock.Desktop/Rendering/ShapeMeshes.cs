@@ -11,10 +11,10 @@ namespace Cellblock.Desktop.Rendering;
 /// </summary>
 public sealed class ShapeMeshes : IDisposable
 {
-    /// <summary>Detail levels of the round shapes: 0 full, 1 for pieces a few pixels across, 2 for specks.</summary>
-    public const int Details = 3;
+    /// <summary>Detail levels of the round shapes: 0 full, down to 3 for specks a couple of pixels across.</summary>
+    public const int Details = 4;
 
-    private static readonly (int Sides, int Rings)[] Round = [(12, 8), (8, 6), (6, 4)];
+    private static readonly (int Sides, int Rings)[] Round = [(12, 8), (8, 6), (6, 4), (5, 3)];
 
     private readonly List<Mesh> _meshes = new();
     private readonly List<Matrix4x4> _unit = new();

@@ -61,16 +61,14 @@ public static class CharacterModels
             case HumanBone.Chest:
                 list.Add(Cyl(0f, 0.1f, 0f, 0.38f, 0.27f, 0.24f, torso));
                 // Rounded shoulders, and a collar in the sleeve colour.
-                list.Add(Ball(0f, 0.2f, 0f, 0.46f, 0.15f, 0.245f, longSleeves ? SleevesSlot : torso));
+                list.Add(Ball(0f, 0.2f, 0f, 0.48f, 0.16f, 0.25f, longSleeves ? SleevesSlot : torso));
                 if (coat) list.Add(Block(0f, 0.11f, 0.115f, 0.13f, 0.26f, 0.03f, ShirtSlot, shadow: false));
-                list.Add(Cyl(0f, 0.265f, 0f, 0.12f, 0.1f, 0.12f, SkinSlot, shadow: false));
                 break;
             case HumanBone.Head:
                 AddHead(list, head);
                 break;
             case HumanBone.LeftUpperArm:
             case HumanBone.RightUpperArm:
-                list.Add(Ball(0f, -0.01f, 0f, 0.15f, 0.15f, 0.15f, SleevesSlot));
                 if (longSleeves) list.Add(Cyl(0f, -0.15f, 0f, 0.125f, 0.3f, 0.125f, SleevesSlot));
                 else
                 {
@@ -94,8 +92,8 @@ public static class CharacterModels
                 break;
             case HumanBone.LeftLowerLeg:
             case HumanBone.RightLowerLeg:
-                list.Add(Ball(0f, 0f, 0f, 0.15f, 0.15f, 0.16f, ShinsSlot, shadow: false));
-                list.Add(Cyl(0f, -0.2f, 0f, 0.135f, 0.4f, 0.145f, ShinsSlot));
+                // Reaches up into the thigh, so a bent knee shows no gap.
+                list.Add(Cyl(0f, -0.18f, 0f, 0.14f, 0.44f, 0.15f, ShinsSlot));
                 break;
             case HumanBone.LeftFoot:
             case HumanBone.RightFoot:
@@ -108,10 +106,9 @@ public static class CharacterModels
     private static void AddHead(List<ModelPart> list, HeadStyle head)
     {
         list.Add(Ball(0f, 0.16f, 0.01f, 0.3f, 0.32f, 0.29f, SkinSlot));
-        // Eyes, brows and a nose: enough to tell which way the character looks.
-        list.Add(Ball(-0.058f, 0.168f, 0.146f, 0.045f, 0.065f, 0.035f, DetailSlot, shadow: false));
-        list.Add(Ball(0.058f, 0.168f, 0.146f, 0.045f, 0.065f, 0.035f, DetailSlot, shadow: false));
-        list.Add(Ball(0f, 0.125f, 0.158f, 0.05f, 0.055f, 0.05f, SkinSlot, shadow: false));
+        // Eyes: enough to tell which way the character looks.
+        list.Add(Ball(-0.058f, 0.168f, 0.146f, 0.048f, 0.068f, 0.035f, DetailSlot, shadow: false));
+        list.Add(Ball(0.058f, 0.168f, 0.146f, 0.048f, 0.068f, 0.035f, DetailSlot, shadow: false));
 
         bool hatted = head is HeadStyle.Cap or HeadStyle.ChefHat or HeadStyle.WardenHat;
         switch (head)
@@ -120,17 +117,16 @@ public static class CharacterModels
                 list.Add(Ball(0f, 0.19f, -0.005f, 0.308f, 0.29f, 0.29f, HairSlot));
                 break;
             case HeadStyle.LongHair:
-                list.Add(Ball(0f, 0.245f, -0.015f, 0.318f, 0.2f, 0.305f, HairSlot));
-                list.Add(Ball(0f, 0.1f, -0.065f, 0.31f, 0.36f, 0.21f, HairSlot));
+                list.Add(Ball(0f, 0.2f, -0.035f, 0.318f, 0.3f, 0.3f, HairSlot));
+                list.Add(Ball(0f, 0.08f, -0.075f, 0.3f, 0.34f, 0.2f, HairSlot));
                 break;
             case HeadStyle.Bun:
-                list.Add(Ball(0f, 0.245f, -0.015f, 0.316f, 0.2f, 0.305f, HairSlot));
-                list.Add(Ball(0f, 0.16f, -0.06f, 0.29f, 0.22f, 0.2f, HairSlot));
-                list.Add(Ball(0f, 0.3f, -0.13f, 0.14f, 0.14f, 0.14f, HairSlot));
+                list.Add(Ball(0f, 0.2f, -0.035f, 0.316f, 0.3f, 0.3f, HairSlot));
+                list.Add(Ball(0f, 0.3f, -0.14f, 0.14f, 0.14f, 0.14f, HairSlot));
                 break;
             default:
-                list.Add(Ball(0f, 0.245f, -0.015f, 0.316f, 0.2f, 0.305f, HairSlot));
-                list.Add(Ball(0f, 0.16f, -0.06f, 0.29f, 0.22f, 0.2f, HairSlot));
+                // Over the top and down the back; the face stays clear below the fringe.
+                list.Add(Ball(0f, 0.2f, -0.035f, 0.316f, 0.3f, 0.3f, HairSlot));
                 break;
         }
         if (!hatted) return;
