@@ -10,8 +10,9 @@ namespace Cellblock.Desktop.Host;
 
 /// <summary>
 /// The game in a window: 1280×720 to start, resizable, vsync and 60 fps. Each frame: view layers route input, the world
-/// steps (a frame counts for at most 1/3 s), the scene and the layers draw, then the world ends its frame. Focus loss and
-/// minimising pause the application, closing pauses it and then quits. Audio is not touched here.
+/// steps (a frame counts for at most 1/3 s), the scene and the layers draw, then the world ends its frame. The report's
+/// frame time is that work, measured before the wait that holds the frame rate at 60. Focus loss and minimising pause
+/// the application, closing pauses it and then quits. Audio is not touched here.
 /// </summary>
 public static class WindowHost
 {
