@@ -5,14 +5,13 @@
 in vec3 fragPosition;
 in vec3 fragNormal;
 in vec2 fragTexCoord;
+in vec3 fragTint;
+in vec3 fragLight;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
+uniform float textured;    // 0: plain colour, the texture is not read
 
-uniform vec3 toSun;        // unit vector toward the sun
-uniform vec3 sunColor;     // colour times intensity
-uniform vec3 skyColor;     // ambient from above
-uniform vec3 groundColor;  // ambient from below
 uniform vec3 fogColor;
 uniform vec3 fogParams;    // start, end, strength at the end
 uniform vec3 viewPos;
@@ -27,26 +26,25 @@ out vec4 finalColor;
 
 void main()
 {
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-    vec3 n = normalize(fragNormal);
+    vec4 base = colDiffuse * vec4(fragTint, 1.0);
+    if (textured > 0.5) base *= texture(texture0, fragTexCoord);
 
-    // Wrapped Lambert keeps faces turned away from the sun from going flat and dark.
-    const float wrap = 0.45;
-    float diffuse = clamp((dot(n, toSun) + wrap) / (1.0 + wrap), 0.0, 1.0);
-    vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-    vec3 light = ambient + sunColor * diffuse;
-
-    for (int i = 0; i < MAX_LIGHTS; i++)
+    vec3 light = fragLight;
+    if (lightCount > 0)
     {
-        if (i >= lightCount) break;
-        vec3 d = lightPosRange[i].xyz - fragPosition;
-        float dist = length(d);
-        vec3 l = d / max(dist, 1e-4);
-        float fall = clamp(1.0 - dist / max(lightPosRange[i].w, 1e-3), 0.0, 1.0);
-        float cone = 1.0;
-        if (lightDirCone[i].w > -1.5)
-            cone = smoothstep(lightDirCone[i].w, mix(lightDirCone[i].w, 1.0, 0.25), dot(-l, lightDirCone[i].xyz));
-        light += lightColor[i].rgb * max(dot(n, l), 0.0) * fall * fall * cone;
+        vec3 n = normalize(fragNormal);
+        for (int i = 0; i < MAX_LIGHTS; i++)
+        {
+            if (i >= lightCount) break;
+            vec3 d = lightPosRange[i].xyz - fragPosition;
+            float dist = length(d);
+            vec3 l = d / max(dist, 1e-4);
+            float fall = clamp(1.0 - dist / max(lightPosRange[i].w, 1e-3), 0.0, 1.0);
+            float cone = 1.0;
+            if (lightDirCone[i].w > -1.5)
+                cone = smoothstep(lightDirCone[i].w, mix(lightDirCone[i].w, 1.0, 0.25), dot(-l, lightDirCone[i].xyz));
+            light += lightColor[i].rgb * max(dot(n, l), 0.0) * fall * fall * cone;
+        }
     }
 
     vec3 color = base.rgb * mix(light, vec3(1.0), unlit);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Cellblock.Game.Diagnostics;
 using Cellblock.Game.Level;
 using Cellblock.Game.Core;
 using Cellblock.Game.Persistence;
@@ -10,8 +11,8 @@ using Cellblock.Platform.Storage;
 
 namespace Cellblock.Game;
 
-/// <summary>What a host needs to start the game: seed and data folder.</summary>
-public sealed record GameSessionOptions(int? Seed = null, string? DataDir = null);
+/// <summary>What a host needs to start the game: seed and data folder; <paramref name="StressWalkers"/> adds that many benchmark walkers.</summary>
+public sealed record GameSessionOptions(int? Seed = null, string? DataDir = null, int? StressWalkers = null);
 
 /// <summary>
 /// One running game: the world with the prison scene loaded. Hosts (window, headless, tests) step <see cref="World"/>
@@ -27,6 +28,9 @@ public sealed class GameSession
 
     public World World { get; }
     public GameSessionOptions Options { get; }
+
+    /// <summary>The walking benchmark, when the options asked for one.</summary>
+    public StressWalkers? Walkers { get; private set; }
 
     public static GameSession Create(GameSessionOptions options)
     {
@@ -45,6 +49,7 @@ public sealed class GameSession
             world.SceneNodesBuilt += (_, first) => { if (first) PlayerData.Initialize(); };
             world.RegisterScene(PrisonLevel.SceneName, PrisonLevel.Build);
             world.LoadSceneNow(PrisonLevel.SceneName);
+            if (options.StressWalkers is int walkers) session.Walkers = StressWalkers.Fill(world, walkers, PrisonLayout.Standard.Bounds);
         }
         return session;
     }
@@ -78,6 +83,7 @@ public sealed class GameSession
             };
         }
         PrisonReport.AddTo(game, World);
+        if (Walkers is not null) game["nav"] = Walkers.Report();
         return game;
     }
 }

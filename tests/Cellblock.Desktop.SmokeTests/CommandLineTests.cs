@@ -15,6 +15,9 @@ public class CommandLineTests
     [InlineData("--data-dir")]
     [InlineData("--report", "--headless")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--stress-walkers")]
+    [InlineData("--stress-walkers", "-1")]
+    [InlineData("--stress-walkers", "4.5")]
     public void Bad_command_line_prints_usage_and_exits_2(params string[] args)
     {
         var r = GameProcess.Run(args);

@@ -14,6 +14,7 @@ public sealed class RunOptions
     public string? ReportPath { get; private set; }
     public string? RecordInputPath { get; private set; }
     public string? ReplayInputPath { get; private set; }
+    public int? StressWalkers { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public const string Usage =
@@ -29,6 +30,7 @@ public sealed class RunOptions
           --record-input PATH write each frame's input to PATH, one JSON object per line
           --replay-input PATH play the input recorded in PATH instead of the devices; without
                               --frames or --game-seconds the run ends with the recording
+          --stress-walkers N  fill the prison with N characters walking between random points (benchmark)
           --help              show this text
         """;
 
@@ -98,6 +100,14 @@ public sealed class RunOptions
                     o.ReplayInputPath = Value();
                     if (string.IsNullOrWhiteSpace(o.ReplayInputPath)) return (null, "--replay-input needs a file path");
                     break;
+                case "--stress-walkers":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                        return (null, "--stress-walkers needs a whole number of walkers, 0 or more");
+                    o.StressWalkers = n;
+                    break;
+                }
                 default:
                     return (null, $"unknown option {a}");
             }

@@ -12,14 +12,18 @@ namespace Cellblock.Desktop.Host;
 
 /// <summary>
 /// The game in a window: 1280×720 to start, resizable, vsync and 60 fps. Each frame: view layers route input, the world
-/// steps (a frame counts for at most 1/3 s), the scene and the layers draw, then the world ends its frame. Focus loss and
-/// minimising pause the application, closing pauses it and then quits. Audio is not touched here.
+/// steps (a frame counts for at most 1/3 s), the scene and the layers draw, then the world ends its frame. The report's
+/// frame time is that work, measured before the wait that holds the frame rate at 60. Focus loss and minimising pause
+/// the application, closing pauses it and then quits. Audio is not touched here.
 /// </summary>
 public static class WindowHost
 {
     public const string Title = "Cellblock";
     public const int StartWidth = 1280;
     public const int StartHeight = 720;
+
+    /// <summary>The frame budget at the 60 fps cap; a frame that finishes early waits out the rest.</summary>
+    public const double FrameSeconds = 1.0 / 60.0;
 
     public static void Run(GameSession session, RunOptions options, RunStats stats, IReadOnlyList<IViewLayer> layers, CancellationToken cancel, InputFeed? input = null)
     {
@@ -40,7 +44,8 @@ public static class WindowHost
             HeadlessHost.Run(session, options, stats, cancel, input);
             return;
         }
-        Raylib.SetTargetFPS(60);
+        // Frames are paced to 60 fps below rather than by Raylib, so the report can measure a frame's work apart from the wait.
+        Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
 
         using var renderer = new SceneRenderer();
@@ -77,6 +82,8 @@ public static class WindowHost
             if (last) screenshotTaken = true;
             world.EndFrame();
             stats.RecordFrame(frameWatch.Elapsed.TotalMilliseconds, tickMs);
+            double spare = FrameSeconds - frameWatch.Elapsed.TotalSeconds;
+            if (spare > 0) Raylib.WaitTime(spare);
         }
 
         // Stopped by closing or cancelling: the picture of the world as it was last drawn.

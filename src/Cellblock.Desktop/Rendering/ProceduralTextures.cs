@@ -4,7 +4,8 @@ namespace Cellblock.Desktop.Rendering;
 
 /// <summary>
 /// Textures made in code, found by the name a material gives in <c>Texture</c>: "SoftDot" (particles), "Shadow"
-/// (blob shadows), "Arrows" (chevrons for guide lines), "Dashes". Unknown names draw as plain white.
+/// (blob shadows), "Arrows" (chevrons for guide lines), "Dashes", and the want pictures "emoji:0" to "emoji:8"
+/// (<see cref="EmojiArt"/>). Unknown names draw as plain white.
 /// </summary>
 public sealed class ProceduralTextures : IDisposable
 {
@@ -18,7 +19,10 @@ public sealed class ProceduralTextures : IDisposable
         Shadow = Make("Shadow", Raylib.GenImageGradientRadial(64, 64, 0.35f, Color.White, new Color(255, 255, 255, 0)));
         Make("Arrows", Arrows());
         Make("Dashes", Dashes());
+        for (int i = 0; i < EmojiArt.Count; i++) Make(EmojiName(i), EmojiArt.Paint(i), clamp: true, mipmaps: true);
     }
+
+    public static string EmojiName(int index) => "emoji:" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public Texture2D White { get; }
     public Texture2D SoftDot { get; }
@@ -30,12 +34,14 @@ public sealed class ProceduralTextures : IDisposable
     /// <summary>Adds a texture under a name (for example pictures loaded by another view); the owner keeps it alive.</summary>
     public void Register(string name, Texture2D texture) => _byName[name] = texture;
 
-    private Texture2D Make(string name, Image image)
+    private Texture2D Make(string name, Image image, bool clamp = false, bool mipmaps = false)
     {
         var t = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(t, name is "Shadow" or "SoftDot" ? TextureWrap.Clamp : TextureWrap.Repeat);
+        // Pictures are drawn far smaller than painted; mipmaps keep them smooth rather than sparkly.
+        if (mipmaps) Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t, clamp || name is "Shadow" or "SoftDot" ? TextureWrap.Clamp : TextureWrap.Repeat);
         _byName[name] = t;
         _own.Add(t);
         return t;

@@ -27,6 +27,18 @@ public static class RaylibSpace
         -m.M13, -m.M23, m.M33, -m.M43,
         m.M14, m.M24, -m.M34, m.M44);
 
+    /// <summary>
+    /// An instance transform (Raylib layout) with a colour in its unused projective row. The scene shaders read the
+    /// colour from there and clear the row before transforming, so each instance of a batch can have its own colour.
+    /// </summary>
+    public static Matrix4x4 WithTint(Matrix4x4 raylibTransform, EngineColor c)
+    {
+        raylibTransform.M41 = c.R;
+        raylibTransform.M42 = c.G;
+        raylibTransform.M43 = c.B;
+        return raylibTransform;
+    }
+
     public static RlColor ToRaylib(EngineColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
     public static RlColor ToRaylib(EngineColor c, float alphaScale) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A * alphaScale));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellblock.Platform.Animation;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
@@ -10,8 +11,12 @@ using RlMaterial = Raylib_cs.Material;
 namespace Cellblock.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world's rendering data with Raylib: solid meshes batched by shape and material into instanced draws, blob
+/// Draws a world's rendering data with Raylib: solid meshes batched by shape and surface into instanced draws (each
+/// instance carries its own colour, so a crowd in many colours is still a handful of draws), blob
 /// shadows, see-through meshes back to front, then particles, lines, trails and world text. It only reads the world.
+/// A <see cref="SkinnedMeshRenderer"/> on a node with a <see cref="Rig"/> is a posed body: its model "M" stands for
+/// one model per bone named "M/{bone}" (bone node names), each drawn at its bone with the body's material slots, and
+/// the whole figure casts a single blob shadow.
 /// Call <see cref="Load"/> once the window exists; <see cref="Draw"/> inside the 3D pass.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -25,6 +30,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly Vector4[] _lightDir = new Vector4[SceneShader.MaxLights];
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
     private static readonly Comparison<Transparent> BackToFront = (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<Bucket> HighestFirst = (a, b) => b.Top.CompareTo(a.Top);
+    private readonly List<Bucket> _drawOrder = new();
+    private readonly Frustum _frustum = new();
 
     private ShapeMeshes? _meshes;
     private SceneShader? _shader;
@@ -36,17 +44,27 @@ public sealed class SceneRenderer : IDisposable
     private Vector2 _sunShift;
     private float _shadowStrength;
 
-    private readonly record struct BucketKey(int Mesh, EngineColor Color, bool Unlit, string? Texture, Vector2 Offset, Vector2 Scale);
+    private readonly record struct BucketKey(int Mesh, bool Unlit, string? Texture, Vector2 Offset, Vector2 Scale);
 
     private sealed class Bucket(BucketKey key)
     {
         public readonly BucketKey Key = key;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public float[] Depths = new float[16];
         public int Count;
         public long LastUsed;
+        public float Top;
     }
 
-    private readonly record struct Transparent(BucketKey Key, Matrix4x4 Transform, float Depth);
+    private readonly record struct Transparent(BucketKey Key, Matrix4x4 Transform, float Depth, float Alpha);
+
+    private readonly record struct BodyPiece(MeshShape Shape, Vector3 Size, Matrix4x4 Place, int Slot, bool CastShadow);
+
+    // Per body model, the pieces of each bone (null where a bone has none); rebuilt when models are registered.
+    private readonly Dictionary<string, BodyPiece[]?[]?> _bodies = new(StringComparer.Ordinal);
+    private int _bodiesModelCount = -1;
+    private readonly Node?[] _boneNodes = new Node?[BoneMask.BoneCount];
+    private readonly Matrix4x4[] _boneWorld = new Matrix4x4[BoneMask.BoneCount];
 
     /// <summary>Meshes drawn in the last frame (instances, not draw calls).</summary>
     public int LastMeshCount { get; private set; }
@@ -101,20 +119,35 @@ public sealed class SceneRenderer : IDisposable
         _camPosEngine = RaylibSpace.FromRaylib(camera.Position);
         SetLighting(world, registry, camera);
 
-        foreach (var b in _bucketList) b.Count = 0;
+        foreach (var b in _bucketList)
+        {
+            b.Count = 0;
+            b.Top = float.MinValue;
+        }
         _transparent.Clear();
         _shadows.Clear();
         LastMeshCount = 0;
         LastDrawCalls = 0;
 
+        _frustum.Set(camera, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight()));
         var models = ModelLibrary.Of(world);
         for (int i = 0; i < registry.Meshes.Count; i++) Collect(registry.Meshes[i], models);
 
+        // The camera looks down, so higher surfaces are nearer: drawing them first lets the depth test skip the
+        // floors and grass they cover, which is most of a software renderer's work.
+        _drawOrder.Clear();
         foreach (var b in _bucketList)
         {
             if (b.Count == 0) continue;
             b.LastUsed = _frame;
-            DrawBatch(b.Key, b.Transforms, b.Count);
+            _drawOrder.Add(b);
+        }
+        _drawOrder.Sort(HighestFirst);
+        foreach (var b in _drawOrder)
+        {
+            // Within a batch too: the paving and the floors on it share one box batch.
+            Array.Sort(b.Depths, b.Transforms, 0, b.Count);
+            DrawBatch(b.Key, b.Transforms, b.Count, 1f);
         }
         _shadows.Draw(_textures.Shadow);
 
@@ -125,7 +158,7 @@ public sealed class SceneRenderer : IDisposable
             foreach (var t in _transparent)
             {
                 _single[0] = t.Transform;
-                DrawBatch(t.Key, _single, 1);
+                DrawBatch(t.Key, _single, 1, t.Alpha);
             }
             Rlgl.EnableDepthMask();
         }
@@ -184,8 +217,10 @@ public sealed class SceneRenderer : IDisposable
 
     private void Collect(MeshRenderer r, ModelLibrary models)
     {
+        if (r is SkinnedMeshRenderer body && CollectBody(body, models)) return;
         var world = r.Node.WorldMatrix;
         var place = Matrix4x4.CreateTranslation(r.Offset) * world;
+        if (!_frustum.Sees(place.Translation, Frustum.Radius(place, r.Size * ModelExtent(r, models)) + (r.CastShadow ? ShadowReach : 0f))) return;
         if (r.Shape == MeshShape.Model && models.Find(r.ModelName) is { } model)
         {
             var modelToWorld = Matrix4x4.CreateScale(r.Size) * place;
@@ -213,34 +248,154 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Draws a posed body piece by piece; false when it is not one (no rig, or no per-bone models).</summary>
+    private bool CollectBody(SkinnedMeshRenderer r, ModelLibrary models)
+    {
+        if (r.Shape != MeshShape.Model) return false;
+        var rig = r.Node.GetComponent<Rig>();
+        if (rig is null || r.ModelName is null) return false;
+        var pieces = BodyPieces(r.ModelName, models);
+        if (pieces is null) return false;
+        var root = r.Node.WorldMatrix;
+        var centre = Vector3.Transform(new Vector3(0f, 0.9f, 0f), root);
+        if (!_frustum.Sees(centre, Frustum.Radius(root, r.Size * BodyBox) + BodyShadowReach)) return true;
+
+        var scale = Matrix4x4.CreateScale(r.Size);
+        bool any = false, shadow = r.CastShadow;
+        Vector3 min = default, max = default;
+        for (int i = 0; i < BoneMask.BoneCount; i++)
+        {
+            var bone = rig.GetBone((HumanBone)i);
+            _boneNodes[i] = bone;
+            if (bone is null) continue;
+            // Bones come parents first, so a bone's parent matrix is usually already known.
+            var local = Matrix4x4.CreateScale(bone.LocalScale) * Matrix4x4.CreateFromQuaternion(bone.LocalRotation) * Matrix4x4.CreateTranslation(bone.LocalPosition);
+            var parent = bone.Parent;
+            int p = -1;
+            for (int j = 0; j < i; j++)
+                if (ReferenceEquals(_boneNodes[j], parent)) { p = j; break; }
+            _boneWorld[i] = local * (p >= 0 ? _boneWorld[p] : parent?.WorldMatrix ?? Matrix4x4.Identity);
+
+            var list = pieces[i];
+            if (list is null) continue;
+            var boneToWorld = scale * _boneWorld[i];
+            foreach (ref readonly var piece in list.AsSpan())
+            {
+                var place = piece.Place * boneToWorld;
+                AddShape(piece.Shape, piece.Size, place, r.MaterialForDrawing(piece.Slot));
+                if (!shadow || !piece.CastShadow) continue;
+                Footprint(Matrix4x4.CreateScale(piece.Size) * place, out var pmin, out var pmax);
+                if (!any) { min = pmin; max = pmax; any = true; }
+                else { min = Vector3.Min(min, pmin); max = Vector3.Max(max, pmax); }
+            }
+        }
+        if (any) AddBodyShadow(min, max);
+        return true;
+    }
+
+    /// <summary>A figure's blob: tight under its feet, nudged a little away from the sun, long when it lies down.</summary>
+    private void AddBodyShadow(Vector3 min, Vector3 max)
+    {
+        float bottom = MathF.Max(min.Y, 0f);
+        if (bottom > 3f) return;
+        var c = (min + max) * 0.5f;
+        float hx = (max.X - min.X) * 0.5f * 0.8f + 0.12f, hz = (max.Z - min.Z) * 0.5f * 0.8f + 0.12f;
+        float darkness = MathF.Min(1f, _shadowStrength * 1.25f) * (1f - bottom / 3f);
+        _shadows.Add(c.X + _sunShift.X * 0.4f, c.Z + _sunShift.Y * 0.4f, hx, hz, darkness);
+    }
+
+    /// <summary>Side of a cube round a figure's middle that holds every pose (arms raised, lying down, hats), in metres.</summary>
+    private const float BodyBox = 1.5f;
+
+    /// <summary>A figure's blob lies at its feet, nearly under it.</summary>
+    private const float BodyShadowReach = 0.6f;
+
+    /// <summary>How far a blob shadow can lie from what casts it, so things just off screen still shade the edge.</summary>
+    private const float ShadowReach = 2f;
+
+    private readonly Dictionary<ModelDefinition, float> _modelExtent = new();
+
+    /// <summary>1 for primitives; for a model, how far its parts reach from its centre in units of its size.</summary>
+    private float ModelExtent(MeshRenderer r, ModelLibrary models)
+    {
+        if (r.Shape != MeshShape.Model || models.Find(r.ModelName) is not { } model) return 1f;
+        if (_modelExtent.TryGetValue(model, out var e)) return e;
+        e = 1f;
+        foreach (var part in model.Parts)
+            e = MathF.Max(e, 2f * (Vector3.Abs(part.Offset).Length() + part.Size.Length() * 0.5f) / MathF.Sqrt(3f));
+        _modelExtent[model] = e;
+        return e;
+    }
+
+    private BodyPiece[]?[]? BodyPieces(string model, ModelLibrary models)
+    {
+        if (models.Count != _bodiesModelCount)
+        {
+            _bodies.Clear();
+            _bodiesModelCount = models.Count;
+        }
+        if (_bodies.TryGetValue(model, out var cached)) return cached;
+        BodyPiece[]?[]? bones = null;
+        for (int i = 0; i < BoneMask.BoneCount; i++)
+        {
+            var def = models.Find(model + "/" + Rig.BoneName((HumanBone)i));
+            if (def is null) continue;
+            bones ??= new BodyPiece[]?[BoneMask.BoneCount];
+            var list = new List<BodyPiece>();
+            foreach (var part in def.Parts)
+            {
+                var place = Matrix4x4.CreateFromQuaternion(MathX.Euler(part.Rotation)) * Matrix4x4.CreateTranslation(part.Offset);
+                list.Add(new BodyPiece(part.Shape, part.Size, place, part.Slot, part.CastShadow));
+            }
+            bones[i] = list.ToArray();
+        }
+        _bodies[model] = bones;
+        return bones;
+    }
+
     /// <summary>A shape of the given size whose centre sits at <paramref name="place"/> (engine space).</summary>
     private void AddShape(MeshShape shape, Vector3 size, in Matrix4x4 place, EngineMaterial material)
     {
+        var meshes = _meshes!;
+        int detail = shape is MeshShape.Box or MeshShape.Plane or MeshShape.Model ? 0 : Detail(size, place);
         if (shape == MeshShape.Capsule)
         {
             float cap = MathF.Min(size.Y, MathF.Min(size.X, size.Z));
             float body = size.Y - cap;
-            int sphere = ShapeMeshes.Index(MeshShape.Sphere);
+            int sphere = meshes.Index(MeshShape.Sphere, detail);
             var capScale = Matrix4x4.CreateScale(size.X, cap, size.Z);
             Add(sphere, capScale * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * place, material);
             Add(sphere, capScale * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * place, material);
-            if (body > 1e-3f) Add(ShapeMeshes.Index(MeshShape.Cylinder), Matrix4x4.CreateScale(size.X, body, size.Z) * place, material);
+            if (body > 1e-3f) Add(meshes.Index(MeshShape.Cylinder, detail), Matrix4x4.CreateScale(size.X, body, size.Z) * place, material);
             return;
         }
-        if (shape == MeshShape.Model) shape = MeshShape.Box;
-        Add(ShapeMeshes.Index(shape), Matrix4x4.CreateScale(size) * place, material);
+        Add(meshes.Index(shape, detail), Matrix4x4.CreateScale(size) * place, material);
+    }
+
+    /// <summary>
+    /// How round a round shape needs to be: by how wide it looks from the camera (its girth over its distance). Every
+    /// vertex costs a software renderer, and the pieces of a crowd are mostly a few pixels across.
+    /// </summary>
+    private int Detail(Vector3 size, in Matrix4x4 place)
+    {
+        float girth = MathF.Max(new Vector3(place.M11, place.M12, place.M13).Length() * size.X,
+            new Vector3(place.M31, place.M32, place.M33).Length() * size.Z);
+        float distance = MathF.Max(Vector3.Distance(place.Translation, _camPosEngine), 0.1f);
+        float seen = girth / distance;
+        return seen >= 0.03f ? 0 : seen >= 0.012f ? 1 : seen >= 0.004f ? 2 : 3;
     }
 
     private void Add(int mesh, in Matrix4x4 shapeToWorld, EngineMaterial material)
     {
-        var transform = RaylibSpace.ToRaylib(_meshes!.Unit(mesh) * shapeToWorld);
-        var key = new BucketKey(mesh, material.Color, material.Unlit, material.Texture, material.MainTextureOffset, material.MainTextureScale);
+        var color = material.Color;
+        var transform = RaylibSpace.WithTint(RaylibSpace.ToRaylib(_meshes!.Unit(mesh) * shapeToWorld), color);
+        var key = new BucketKey(mesh, material.Unlit, material.Texture, material.MainTextureOffset, material.MainTextureScale);
         LastMeshCount++;
-        if (material.Color.A < 0.999f)
+        if (color.A < 0.999f)
         {
-            if (material.Color.A <= 0.001f) return;
+            if (color.A <= 0.001f) return;
             float depth = Vector3.DistanceSquared(shapeToWorld.Translation, _camPosEngine);
-            _transparent.Add(new Transparent(key, transform, depth));
+            _transparent.Add(new Transparent(key, transform, depth, color.A));
             return;
         }
         if (!_buckets.TryGetValue(key, out var bucket))
@@ -249,8 +404,15 @@ public sealed class SceneRenderer : IDisposable
             _buckets[key] = bucket;
             _bucketList.Add(bucket);
         }
-        if (bucket.Count == bucket.Transforms.Length) Array.Resize(ref bucket.Transforms, bucket.Transforms.Length * 2);
+        if (bucket.Count == bucket.Transforms.Length)
+        {
+            Array.Resize(ref bucket.Transforms, bucket.Transforms.Length * 2);
+            Array.Resize(ref bucket.Depths, bucket.Transforms.Length);
+        }
+        float top = shapeToWorld.M42 + (MathF.Abs(shapeToWorld.M12) + MathF.Abs(shapeToWorld.M22) + MathF.Abs(shapeToWorld.M32)) * 0.5f;
+        bucket.Depths[bucket.Count] = -top;
         bucket.Transforms[bucket.Count++] = transform;
+        if (top > bucket.Top) bucket.Top = top;
     }
 
     /// <summary>World box of a unit box under the matrix.</summary>
@@ -281,22 +443,24 @@ public sealed class SceneRenderer : IDisposable
 
     // ================================================================ drawing
 
-    private void DrawBatch(in BucketKey key, Matrix4x4[] transforms, int count)
+    /// <summary>One instanced draw; the colour comes with each instance, <paramref name="alpha"/> with the batch.</summary>
+    private void DrawBatch(in BucketKey key, Matrix4x4[] transforms, int count, float alpha)
     {
-        var tex = _textures!.Find(key.Texture) ?? _textures.White;
+        var found = _textures!.Find(key.Texture);
+        var tex = found ?? _textures.White;
         unsafe
         {
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(key.Color);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(new EngineColor(1f, 1f, 1f, alpha));
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         }
-        _shader!.SetSurface(key.Unlit, key.Offset, key.Scale);
+        _shader!.SetSurface(key.Unlit, found is not null, key.Offset, key.Scale);
         Raylib.DrawMeshInstanced(_meshes!.Mesh(key.Mesh), _material, transforms, count);
         LastDrawCalls++;
     }
 
     private void PruneBuckets()
     {
-        // Animated colours make a new key each frame; forget keys nobody used lately.
+        // Scrolling textures make a new key each frame; forget keys nobody used lately.
         for (int i = _bucketList.Count - 1; i >= 0; i--)
         {
             var b = _bucketList[i];

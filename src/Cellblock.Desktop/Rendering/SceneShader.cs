@@ -4,14 +4,15 @@ using Raylib_cs;
 namespace Cellblock.Desktop.Rendering;
 
 /// <summary>
-/// The lit, instanced shader every mesh is drawn with (assets/shaders/scene.vs and .fs). When the files are missing or
+/// The lit, instanced shader every mesh is drawn with (assets/shaders/scene.vs and .fs). Each instance's colour rides in
+/// the unused projective row of its transform (<see cref="RaylibSpace.WithTint"/>). When the files are missing or
 /// do not compile, a plain built-in version is used and a message says why, so the game still shows its world.
 /// </summary>
 public sealed class SceneShader : IDisposable
 {
     public const int MaxLights = 4;
 
-    private readonly int _toSun, _sunColor, _sky, _ground, _fogColor, _fogParams, _viewPos, _unlit, _texOffset, _texScale;
+    private readonly int _toSun, _sunColor, _sky, _ground, _fogColor, _fogParams, _viewPos, _unlit, _texOffset, _texScale, _textured;
     private readonly int _lightCount, _lightPos, _lightColor, _lightDir;
 
     public SceneShader(string folder)
@@ -35,6 +36,7 @@ public sealed class SceneShader : IDisposable
         _unlit = Loc("unlit");
         _texOffset = Loc("texOffset");
         _texScale = Loc("texScale");
+        _textured = Loc("textured");
         _lightCount = Loc("lightCount");
         _lightPos = Loc("lightPosRange");
         _lightColor = Loc("lightColor");
@@ -68,9 +70,11 @@ public sealed class SceneShader : IDisposable
         if (_lightDir >= 0) Raylib.SetShaderValueV(Shader, _lightDir, dirCone, ShaderUniformDataType.Vec4, count);
     }
 
-    public void SetSurface(bool unlit, Vector2 texOffset, Vector2 texScale)
+    /// <summary>The surface of the next batch; an untextured one skips the texture read altogether.</summary>
+    public void SetSurface(bool unlit, bool textured, Vector2 texOffset, Vector2 texScale)
     {
         if (_unlit >= 0) Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        if (_textured >= 0) Raylib.SetShaderValue(Shader, _textured, textured ? 1f : 0f, ShaderUniformDataType.Float);
         if (_texOffset >= 0) Raylib.SetShaderValue(Shader, _texOffset, texOffset, ShaderUniformDataType.Vec2);
         if (_texScale >= 0) Raylib.SetShaderValue(Shader, _texScale, texScale, ShaderUniformDataType.Vec2);
     }
@@ -101,14 +105,16 @@ public sealed class SceneShader : IDisposable
         #version 330
         in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragNormal;
-        void main() { fragNormal = mat3(instanceTransform) * vertexNormal; gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        out vec3 fragNormal; out vec3 fragTint;
+        void main() {
+            mat4 m = instanceTransform; fragTint = vec3(m[0][3], m[1][3], m[2][3]); m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0;
+            fragNormal = mat3(m) * vertexNormal; gl_Position = mvp * m * vec4(vertexPosition, 1.0); }
         """;
 
     private const string FallbackFs = """
         #version 330
-        in vec3 fragNormal; uniform vec4 colDiffuse; out vec4 finalColor;
-        void main() { float l = 0.65 + 0.35 * max(dot(normalize(fragNormal), normalize(vec3(0.3, 1.0, -0.4))), 0.0); finalColor = vec4(colDiffuse.rgb * l, colDiffuse.a); }
+        in vec3 fragNormal; in vec3 fragTint; uniform vec4 colDiffuse; out vec4 finalColor;
+        void main() { float l = 0.65 + 0.35 * max(dot(normalize(fragNormal), normalize(vec3(0.3, 1.0, -0.4))), 0.0); finalColor = vec4(colDiffuse.rgb * fragTint * l, colDiffuse.a); }
         """;
 
     public void Dispose() => Raylib.UnloadShader(Shader);

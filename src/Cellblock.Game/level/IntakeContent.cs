@@ -1,3 +1,4 @@
+using Cellblock.Game.Characters;
 using System.Numerics;
 using Cellblock.Game.Core;
 using Cellblock.Game.Prison;
@@ -74,12 +75,12 @@ public static class IntakeContent
                 world.Log.Write(LogLevel.Error, "Level intake: no PrisonManager under the managers; no prisoner will arrive.");
                 return;
             }
-            var outfits = PrisonerOutfits.Create();
+            var outfits = Wardrobe.Of(world);
             prison.spawnPoint = spawn;
             prison.prisonerTemplate = PrisonerTemplate.Template;
             prison.defaultPrisonerClothPreset = outfits.Uniform;
-            prison.nakedPreset = outfits.Naked;
-            prison.prisonerClothPresets = outfits.Civilian;
+            prison.nakedPreset = outfits.Underwear;
+            prison.prisonerClothPresets = outfits.Civilian.ToArray();
             prison.maxPrisonersInAdmissionLineQueue = intake.MaxPrisonersInAdmissionLineQueue;
             prison.maxPrisonersInChangeRoomQueue = intake.MaxPrisonersInChangeRoomQueue;
             prison.maxPrisonersInMugShotRoomQueue = intake.MaxPrisonersInMugShotRoomQueue;

@@ -7,7 +7,7 @@ using Cellblock.Platform.Scene;
 
 namespace Cellblock.Game.Level;
 
-/// <summary>Builds the prison scene: light and air, the static ground, the player, the main camera and the sun.</summary>
+/// <summary>Builds the prison scene: light and air, the static ground and its walkable area, the intake, the player, the main camera and the sun.</summary>
 public static class PrisonLevel
 {
     public const string SceneName = "Prison";
@@ -25,7 +25,7 @@ public static class PrisonLevel
         foreach (var problem in LayoutValidator.Validate(layout))
             world.Log.Write(LogLevel.Error, $"Level layout: {problem}");
 
-        GameScene.BuildManagers(world);
+        GameScene.BuildManagers(world, gc => gc.emojis = EmojiPictures.Create());
         RenderRegistry.Of(world);
         var lighting = SceneLighting.Of(world);
         lighting.SunDirection = new Vector3(0.45f, -1f, 0.6f);
@@ -36,6 +36,7 @@ public static class PrisonLevel
         lighting.FogColor = new Color(0.74f, 0.84f, 0.92f);
 
         PrisonGroundBuilder.Build(world, layout);
+        // The intake bakes the walkable area: it adds the pavement outside the gates to the prison's.
         IntakeContent.Build(world, layout);
 
         var sun = world.CreateNode("Sun");

@@ -24,16 +24,12 @@ public static class PlayerTemplate
     public const float BodyRadius = 0.35f;
     public const float BodyHeight = 1.8f;
 
-    private static readonly Material Shirt = new("PlayerShirt", Color.FromHex("#3d6fb0"));
-    private static readonly Material Trousers = new("PlayerTrousers", Color.FromHex("#33394a"));
-    private static readonly Material Skin = new("PlayerSkin", Color.FromHex("#e7b58f"));
-    private static readonly Material Boots = new("PlayerBoots", Color.FromHex("#2a2623"));
     private static readonly Material Board = new("SegwayBoard", Color.FromHex("#2f3237"));
     private static readonly Material Trim = new("SegwayTrim", Color.FromHex("#e35a3a"));
 
     /// <summary>
     /// The player at <paramref name="position"/> turned by <paramref name="rotation"/>. <paramref name="dress"/> puts a
-    /// mesh on each bone (see <see cref="HumanoidBuilder.Build"/>); null gives <see cref="PlainDress"/>. The creation
+    /// mesh on each bone (see <see cref="HumanoidBuilder.Build"/>); null gives the warden's body. The creation
     /// steps run inside this call, or with the scene when called while a scene is built.
     /// </summary>
     public static PlayerController Create(World world, Vector3 position, Quaternion rotation, Action<BodyPart, Node>? dress = null) =>
@@ -55,7 +51,8 @@ public static class PlayerTemplate
                 c.Height = BodyHeight;
                 c.Center = new Vector3(0f, BodyHeight / 2f, 0f);
             });
-            var animator = HumanoidBuilder.Build(node, CharacterControllers.Player(), dress ?? PlainDress);
+            var animator = HumanoidBuilder.Build(node, CharacterControllers.Player(), dress);
+            if (dress is null) CharacterBody.Dress(animator, Wardrobe.Of(world).Warden);
             var board = BuildSegway(world, node);
             var player = node.AddComponent<PlayerController>(p =>
             {
@@ -66,25 +63,6 @@ public static class PlayerTemplate
             CarryPoints.AddTo(player, animator.Node);
             return player;
         });
-
-    /// <summary>A stand-in outfit of plain blocks: shirt, trousers, skin and boots.</summary>
-    public static void PlainDress(BodyPart part, Node bone)
-    {
-        var material = part.Bone switch
-        {
-            HumanBone.Head or HumanBone.LeftHand or HumanBone.RightHand => Skin,
-            HumanBone.LeftFoot or HumanBone.RightFoot => Boots,
-            HumanBone.Hips or HumanBone.LeftUpperLeg or HumanBone.LeftLowerLeg or HumanBone.RightUpperLeg or HumanBone.RightLowerLeg => Trousers,
-            _ => Shirt,
-        };
-        bone.AddComponent<MeshRenderer>(r =>
-        {
-            r.Shape = MeshShape.Box;
-            r.Offset = part.Center;
-            r.Size = part.Size;
-            r.SharedMaterial = material;
-        });
-    }
 
     private static Node BuildSegway(World world, Node player)
     {

@@ -1,54 +1,90 @@
 using System.Numerics;
 using Cellblock.Game.Core;
+using Cellblock.Game.Economy;
+using Cellblock.Platform.Maths;
 using Cellblock.Platform.Navigation;
 
 namespace Cellblock.Game.Prison;
 
 /// <summary>
-/// A computer-driven walker: owns its navigation agent, calls <see cref="DestinationReached"/> while it stands at its
-/// destination, blends the walk with the agent's speed and turns a standing character to its rest rotation.
-/// Minimal version for the prisoner's intake; the full character navigation replaces it.
+/// The base of every computer-driven walker. It owns the character's navigation agent, tells its owner when the agent
+/// has arrived, blends the walk animation with the agent's speed and turns a standing character toward its rest
+/// rotation. Switch the agent off while the character sits or is carried; switch this component off while the walk
+/// blend must stay as set by hand. <see cref="SetDestination"/> switches both back on.
 /// </summary>
 public class CharacterController : CachedAnimator
 {
     public const float MovementDamping = 5f;
 
-    /// <summary>Share of the way to the rest rotation a standing character turns each frame, whatever the frame time.</summary>
-    private const float RestTurnPerFrame = 0.05f;
+    /// <summary>How much of the way to the rest rotation a standing character turns each frame (not scaled by time).</summary>
+    public const float RestTurnPerFrame = 0.05f;
 
-    private const float ArrivalSlack = 0.1f;
+    /// <summary>Slack added to the agent's stopping distance for the arrival test, in metres.</summary>
+    public const float ArrivalSlack = 0.1f;
 
-    /// <summary>Called every frame while the character stands at its destination; a callback meant to run once clears it.</summary>
+    /// <summary>
+    /// Called every frame while the character stands at a reachable end of its path, until the owner clears it. A callback
+    /// meant to run once clears this itself (and may start a new walk).
+    /// </summary>
     public Action? DestinationReached;
 
     public NavAgent? agent;
 
-    /// <summary>Within the stopping distance plus 0.1 of a reachable path end, as of the last frame.</summary>
+    /// <summary>True while the agent is within its stopping distance (plus 0.1) of a reachable path end; owners may clear it.</summary>
     public bool CloseToDestination;
 
-    /// <summary>The rotation a standing character turns to; lines and stations set it to their spot's rotation.</summary>
+    /// <summary>Shown over the character while it changes clothes or eats.</summary>
+    public Progress? progress;
+
+    /// <summary>The rotation a standing character turns to; queues and stations set it to the rotation of their spot.</summary>
     public Quaternion IdentityRotation = Quaternion.Identity;
 
-    private float _movement;
+    protected float _movement;
 
-    /// <summary>
-    /// Switches the agent and this component on, clears the agent's stop and plans toward <paramref name="destination"/>,
-    /// or toward the nearest walkable point when the destination lies too far off the walkable ground.
-    /// </summary>
+    /// <summary>The current walk blend, in world units per second.</summary>
+    public float Movement => _movement;
+
+    /// <summary>The per-frame step. Characters that override it call it every frame as part of their own.</summary>
+    protected override void OnFrame()
+    {
+        var a = agent;
+        if (a is null || !a.IsActiveAndEnabled) return;
+
+        if (a.DesiredVelocity == Vector3.Zero)
+            CachedTransform.Rotation = MathX.LerpNormalized(CachedTransform.Rotation, IdentityRotation, RestTurnPerFrame);
+
+        float remaining = a.RemainingDistance;
+        float target;
+        // A path still being planned has no meaningful remaining distance, so it never counts as an arrival.
+        if (!a.PathPending && remaining <= a.StoppingDistance + ArrivalSlack)
+        {
+            CloseToDestination = float.IsFinite(remaining);
+            if (CloseToDestination) DestinationReached?.Invoke();
+            target = CloseToDestination ? 0f : a.Speed;
+        }
+        else
+        {
+            CloseToDestination = false;
+            target = a.Speed;
+        }
+
+        LerpTo(target);
+        PlayAnim(AnimatorParams.Movement, _movement);
+    }
+
+    /// <summary>Switches the agent and this component on, clears the agent's stopped flag and sends it to the destination.</summary>
     public void SetDestination(Vector3 destination)
     {
         if (agent is null) return;
         agent.Enabled = true;
         agent.IsStopped = false;
         Enabled = true;
-        // Snapped rather than refused, so a destination off the ground never leaves the character waiting for ever.
-        if (!agent.SetDestination(destination) && NavMesh.Of(World).SamplePosition(destination, float.PositiveInfinity, out var onGround))
-            agent.SetDestination(onGround);
+        agent.SetDestination(destination);
     }
 
-    public void SetStoppingDistance(float stoppingDistance)
+    public void SetStoppingDistance(float distance)
     {
-        if (agent is not null) agent.StoppingDistance = stoppingDistance;
+        if (agent is not null) agent.StoppingDistance = distance;
     }
 
     public void SetSpeed(float speed)
@@ -61,28 +97,7 @@ public class CharacterController : CachedAnimator
         if (agent is not null) agent.ObstacleAvoidance = quality;
     }
 
-    protected override void OnFrame()
-    {
-        if (agent is null || !agent.IsActiveAndEnabled) return;
-
-        if (agent.DesiredVelocity.LengthSquared() == 0f)
-            Node.Rotation = Quaternion.Lerp(Node.Rotation, IdentityRotation, RestTurnPerFrame);
-
-        float target = agent.Speed;
-        float remaining = agent.RemainingDistance;
-        // A pending path still reads the old distance, which would fire the arrival where the walk starts.
-        if (!agent.PathPending && remaining <= agent.StoppingDistance + ArrivalSlack)
-        {
-            CloseToDestination = float.IsFinite(remaining);
-            if (CloseToDestination) DestinationReached?.Invoke();
-            if (CloseToDestination) target = 0f;
-        }
-        else
-        {
-            CloseToDestination = false;
-        }
-
-        _movement += (target - _movement) * Math.Clamp(Time.DeltaTime * MovementDamping, 0f, 1f);
-        PlayAnim(AnimatorParams.Movement, _movement);
-    }
+    /// <summary>Moves the walk blend toward <paramref name="toValue"/> as one frame of the step would; the animator is not touched.</summary>
+    public void LerpTo(float toValue) =>
+        _movement += (toValue - _movement) * MathX.Clamp01(Time.FrameDeltaTime * MovementDamping);
 }

@@ -1,3 +1,4 @@
+using Cellblock.Game.Characters;
 using Cellblock.Game.Core;
 using Cellblock.Game.Stations;
 using Cellblock.Platform.Scene;

@@ -1,3 +1,6 @@
+using Cellblock.Game.Feedback;
+using Cellblock.Platform.Rendering;
+using Cellblock.Game.Characters;
 using System.Collections;
 using System.Numerics;
 using Cellblock.Game.Core;
@@ -32,7 +35,10 @@ public class Prisoner : CharacterController
     private const float FollowRefresh = 0.1f;
 
     /// <summary>The body; its slots 1 to 6 carry the outfit.</summary>
-    public PrisonerBody? skin;
+    public MeshRenderer? skin;
+
+    /// <summary>The want bubble over the head.</summary>
+    public Emoji? emoji;
 
     public HandIk? handIk;
 
@@ -89,10 +95,18 @@ public class Prisoner : CharacterController
     // ------------------------------------------------------------------ emoji
 
     /// <summary>Shows the bubble of an <see cref="Emojis"/> index, replacing the one shown.</summary>
-    public void ShowEmoji(int index) => CurrentEmoji = index;
+    public void ShowEmoji(int index)
+    {
+        CurrentEmoji = index;
+        emoji?.ShowEmoji(index);
+    }
 
     /// <summary>Clears the bubble.</summary>
-    public void HideEmoji() => CurrentEmoji = NoEmoji;
+    public void HideEmoji()
+    {
+        CurrentEmoji = NoEmoji;
+        emoji?.HideEmoji();
+    }
 
     // ------------------------------------------------------------------ intake
 
@@ -152,7 +166,7 @@ public class Prisoner : CharacterController
     public void WearClothes(PrisonerClothPreset? preset)
     {
         if (skin is null || preset is null) return;
-        skin.SharedMaterials = preset.WriteSlots(skin.SharedMaterials);
+        CharacterBody.Wear(skin, preset);
     }
 
     /// <summary>A civilian outfit drawn from the manager's presets.</summary>
@@ -164,7 +178,7 @@ public class Prisoner : CharacterController
     /// <summary>Shows or hides the body; hiding it marks the prisoner as busy with a fight.</summary>
     public void ToggleSkin(bool state)
     {
-        if (skin is not null) skin.Visible = state;
+        if (skin is not null) skin.Enabled = state;
         if (!state) IsWatchingFight = true;
     }
 

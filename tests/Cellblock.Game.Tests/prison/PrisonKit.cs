@@ -1,3 +1,4 @@
+using Cellblock.Game.Characters;
 using System.Numerics;
 using Cellblock.Game.Level;
 using Cellblock.Game.Prison;
@@ -23,7 +24,7 @@ internal sealed class PrisonKit
     public required World World { get; init; }
     public required PrisonManager Prison { get; init; }
     public required List<AdmissionTable> Tables { get; init; }
-    public required PrisonerOutfits Outfits { get; init; }
+    public required Wardrobe Outfits { get; init; }
 
     /// <summary>A prisoner without a figure: enough for the roster and the lines, and cheap by the dozen.</summary>
     public static readonly Template LightPrisoner = new("Prisoner", w =>
@@ -43,14 +44,14 @@ internal sealed class PrisonKit
             new Preferences(Path.Combine(Path.GetTempPath(), $"cellblock-prison-{Guid.NewGuid():N}.json")).Register(world);
             if (walkable) NavMesh.Of(world).Bake(new NavBakeInput().AddFloor(NavShape.Rect(-60f, -60f, 60f, 60f)));
             var prison = world.Roots.Single(r => r.Name == "Managers").GetComponentInChildren<PrisonManager>()!;
-            var outfits = PrisonerOutfits.Create();
+            var outfits = Wardrobe.Of(world);
             var spawn = world.CreateNode("Spawn");
             spawn.Position = Spawn;
             prison.spawnPoint = spawn;
             prison.prisonerTemplate = light ? LightPrisoner : PrisonerTemplate.Template;
-            prison.prisonerClothPresets = outfits.Civilian;
+            prison.prisonerClothPresets = outfits.Civilian.ToArray();
             prison.defaultPrisonerClothPreset = outfits.Uniform;
-            prison.nakedPreset = outfits.Naked;
+            prison.nakedPreset = outfits.Underwear;
             prison.maxPrisonersInAdmissionLineQueue = limit;
             var list = new List<AdmissionTable>();
             for (int i = 0; i < tables; i++) list.Add(AddTable(world, new Vector3(10f * i, 0f, 0f)));

@@ -134,51 +134,25 @@ public class PrisonerIntakeTests
         Assert.NotNull(p.handIk);
         Assert.Equal(2, p.hands.Length);
         Assert.NotNull(p.stackPoint);
-        Assert.NotNull(p.Node.Children.SingleOrDefault(c => c.Name == PrisonerTemplate.EmojiPointName));
-        Assert.True(p.skin!.SharedMaterials.Length >= PrisonerClothPreset.SlotCount);
+        Assert.NotNull(p.emoji);
+        Assert.True(p.skin!.SharedMaterials.Length >= 7);
     }
 
     [Fact]
-    public void Wearing_an_outfit_recolours_the_body_blocks_by_slot_and_hiding_the_skin_marks_a_fight()
+    public void Wearing_an_outfit_recolours_the_body_by_slot_and_hiding_the_skin_marks_a_fight()
     {
         var kit = Create();
         var p = kit.NewPrisoner();
         using (kit.World.Enter()) p.WearClothes(kit.Outfits.Uniform);
-        var chest = p.anim!.Rig!.GetBone(Cellblock.Platform.Animation.HumanBone.Chest)!.GetComponent<MeshRenderer>()!;
-        var foot = p.anim.Rig.GetBone(Cellblock.Platform.Animation.HumanBone.LeftFoot)!.GetComponent<MeshRenderer>()!;
-        Assert.Same(kit.Outfits.Uniform.tShirtMat1, chest.SharedMaterial);
-        Assert.Same(kit.Outfits.Uniform.shoesMat, foot.SharedMaterial);
+        var slots = p.skin!.SharedMaterials;
+        Assert.Same(kit.Outfits.Uniform.shoesMat, slots[1]);
+        Assert.Same(kit.Outfits.Uniform.tShirtMat1, slots[2]);
+        Assert.Same(kit.Outfits.Uniform.tShirtMat2, slots[6]);
 
         p.ToggleSkin(false);
-        Assert.False(chest.Enabled);
+        Assert.False(p.skin.Enabled);
         Assert.True(p.IsWatchingFight);
         p.ToggleSkin(true);
-        Assert.True(chest.Enabled);
-    }
-
-    public static TheoryData<int, string> SlotOrder => new()
-    {
-        { 1, "shoes" }, { 2, "tShirt1" }, { 3, "pant1" }, { 4, "belt" }, { 5, "pant2" }, { 6, "tShirt2" },
-    };
-
-    [Theory]
-    [MemberData(nameof(SlotOrder))]
-    public void A_preset_writes_slots_one_to_six_in_its_order_and_leaves_slot_zero(int slot, string material)
-    {
-        var preset = DataAsset.CreateInstance<PrisonerClothPreset>();
-        Material M(string name) => new(name, Color.White);
-        preset.shoesMat = M("shoes");
-        preset.tShirtMat1 = M("tShirt1");
-        preset.pantMat1 = M("pant1");
-        preset.beltMat = M("belt");
-        preset.pantMat2 = M("pant2");
-        preset.tShirtMat2 = M("tShirt2");
-        var skin = M("skin");
-        var slots = preset.WriteSlots(Enumerable.Range(0, 8).Select(i => i == 0 ? skin : M($"old{i}")).ToArray());
-        Assert.Equal(material, slots[slot].Name);
-        Assert.Same(skin, slots[0]);
-        Assert.Equal("old7", slots[7].Name);
-        // A body with too few slots grows to seven rather than throwing.
-        Assert.Equal(material, preset.WriteSlots([skin])[slot].Name);
+        Assert.True(p.skin.Enabled);
     }
 }

@@ -1,0 +1,108 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Cellblock.Game.Characters;
+using Cellblock.Game.Level;
+using Cellblock.Platform.Maths;
+using Cellblock.Platform.Navigation;
+using Cellblock.Platform.Scene;
+using Cellblock.Platform.Timing;
+
+namespace Cellblock.Game.Diagnostics;
+
+/// <summary>
+/// The walking benchmark: fills the prison with walkers of every kind and outfit that roam between random reachable
+/// points with avoidance on, and reports how navigation copes ("nav" in the run report).
+/// </summary>
+public sealed class StressWalkers : Component
+{
+    public const string NodeName = "StressWalkers";
+
+    // The mix, repeated: prisoners (one in four still in their own clothes), then the staff and visitors.
+    private static readonly (CharacterKind Kind, bool Civilian)[] Mix =
+    [
+        (CharacterKind.Prisoner, false), (CharacterKind.Guard, false), (CharacterKind.Prisoner, false), (CharacterKind.Visitor, false),
+        (CharacterKind.Prisoner, true), (CharacterKind.Staff, false), (CharacterKind.Prisoner, false), (CharacterKind.Cook, false),
+        (CharacterKind.Doctor, false),
+    ];
+
+    private readonly List<double> _pathMs = new();
+    private readonly List<StressWalker> _walkers = new();
+    private LayoutRect _area;
+
+    public int Arrivals { get; private set; }
+    public int PathRequests => _pathMs.Count;
+    public int StuckWalkers { get; private set; }
+    public IReadOnlyList<StressWalker> Walkers => _walkers;
+
+    /// <summary>
+    /// Adds <paramref name="count"/> walkers at random walkable points inside <paramref name="area"/>. Bake the walkable
+    /// area first. Returns the benchmark, whose node holds the walkers.
+    /// </summary>
+    public static StressWalkers Fill(World world, int count, LayoutRect area)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        return world.Build(() =>
+        {
+            var node = world.CreateNode(NodeName);
+            var bench = node.AddComponent<StressWalkers>(b => b._area = area);
+            var wardrobe = Wardrobe.Of(world);
+            var rng = world.Random;
+            for (int i = 0; i < count; i++)
+            {
+                var (kind, civilian) = Mix[i % Mix.Length];
+                var look = wardrobe.LookFor(kind, rng, civilian);
+                var at = bench.TryPickPoint(rng, out var p) ? p : new Vector3(area.Center.X, 0f, area.Center.Y);
+                var walker = CharacterFactory.Create<StressWalker>(world, kind, look, at, rng.Range(0f, 360f), node, (w, parts) =>
+                {
+                    w.Owner = bench;
+                    w.Kind = kind;
+                    if (kind == CharacterKind.Prisoner) w.Bubble = EmojiBubble.Add(parts.Root);
+                    parts.Agent!.ObstacleAvoidance = AvoidanceQuality.MediumQuality;
+                });
+                bench._walkers.Add(walker);
+            }
+            return bench;
+        });
+    }
+
+    /// <summary>A random walkable point of the area (within a metre of a uniform draw), or false after a miss.</summary>
+    internal bool TryPickPoint(WorldRandom rng, out Vector3 point)
+    {
+        var raw = new Vector3(rng.Range(_area.XMin, _area.XMax), 0f, rng.Range(_area.ZMin, _area.ZMax));
+        return NavMesh.Of(World).SamplePosition(raw, NavMesh.DestinationSnapDistance, out point);
+    }
+
+    internal void RecordPathRequest(double milliseconds) => _pathMs.Add(milliseconds);
+
+    internal void RecordArrival() => Arrivals++;
+
+    internal void RecordStuck(StressWalker walker)
+    {
+        StuckWalkers++;
+        World.Log.Write(LogLevel.Warning, $"Stress walker {walker.Node.Name} at {walker.Node.Position} made no progress for {WalkProgress.StuckSeconds:0} s.");
+    }
+
+    /// <summary>The report's "nav" object.</summary>
+    public JsonObject Report() => new()
+    {
+        ["walkers"] = _walkers.Count,
+        ["arrivals"] = Arrivals,
+        ["pathRequests"] = PathRequests,
+        ["pathMs"] = new JsonObject
+        {
+            ["median"] = Math.Round(Percentile(_pathMs, 0.5), 4),
+            ["p99"] = Math.Round(Percentile(_pathMs, 0.99), 4),
+        },
+        ["stuckWalkers"] = StuckWalkers,
+    };
+
+    /// <summary>Nearest-rank percentile; 0 without samples.</summary>
+    public static double Percentile(IReadOnlyList<double> values, double p)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(p * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+}

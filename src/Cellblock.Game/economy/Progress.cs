@@ -1,0 +1,8 @@
+using Cellblock.Platform.Scene;
+
+namespace Cellblock.Game.Economy;
+
+/// <summary>A progress indicator shown over a character or a station while something takes time.</summary>
+public class Progress : Component
+{
+}
