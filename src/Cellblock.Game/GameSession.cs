@@ -49,7 +49,12 @@ public sealed class GameSession
             world.SceneNodesBuilt += (_, first) => { if (first) PlayerData.Initialize(); };
             world.RegisterScene(PrisonLevel.SceneName, PrisonLevel.Build);
             world.LoadSceneNow(PrisonLevel.SceneName);
-            if (options.StressWalkers is int walkers) session.Walkers = StressWalkers.Fill(world, walkers, PrisonLayout.Standard.Bounds);
+            if (options.StressWalkers is int walkers)
+            {
+                // The benchmark measures walkers alone: no prisoners arrive to queue across their ways.
+                if (Manager.PrisonManager is { } prison) prison.Enabled = false;
+                session.Walkers = StressWalkers.Fill(world, walkers, PrisonLayout.Standard.Bounds);
+            }
         }
         return session;
     }
