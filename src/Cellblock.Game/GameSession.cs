@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Cellblock.Game.Economy;
 using Cellblock.Game.Level;
 using Cellblock.Game.Persistence;
 using Cellblock.Platform.Scene;
@@ -61,5 +62,8 @@ public sealed class GameSession
     }
 
     /// <summary>The report's "game" object.</summary>
-    public JsonObject GameReport() => new();
+    public JsonObject GameReport() => new()
+    {
+        ["money"] = MoneyManager.ReportOf(World),
+    };
 }

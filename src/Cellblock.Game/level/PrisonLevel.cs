@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cellblock.Game.Core;
+using Cellblock.Game.Economy;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
@@ -23,7 +24,7 @@ public static class PrisonLevel
         foreach (var problem in LayoutValidator.Validate(layout))
             world.Log.Write(LogLevel.Error, $"Level layout: {problem}");
 
-        GameScene.BuildManagers(world);
+        var managers = GameScene.BuildManagers(world);
         RenderRegistry.Of(world);
         var lighting = SceneLighting.Of(world);
         lighting.SunDirection = new Vector3(0.45f, -1f, 0.6f);
@@ -34,6 +35,8 @@ public static class PrisonLevel
         lighting.FogColor = new Color(0.74f, 0.84f, 0.92f);
 
         PrisonGroundBuilder.Build(world, layout);
+        ReceptionBuilder.Build(world, ReceptionContent.Standard, layout, managers);
+        MoneyHud.Build(world, managers);
 
         var sun = world.CreateNode("Sun");
         sun.Rotation = MathX.LookRotation(lighting.SunDirection);
