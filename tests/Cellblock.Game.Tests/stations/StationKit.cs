@@ -45,6 +45,9 @@ internal sealed class StationKit
     public static ReceptionContent WithoutStartingCash(ReceptionContent c) =>
         c with { StartingCash = c.StartingCash with { Bundles = [] } };
 
+    /// <summary>Also not bought: nothing is registered and the shelf stays off, so the pools are left alone.</summary>
+    public static ReceptionContent Quiet(ReceptionContent c) => WithoutStartingCash(c) with { StartBought = false };
+
     /// <summary>Builds the reception from the real content, changed by <paramref name="edit"/> (default: no starting cash).</summary>
     public ReceptionBuilder.Result BuildReception(Func<ReceptionContent, ReceptionContent>? edit = null)
     {
