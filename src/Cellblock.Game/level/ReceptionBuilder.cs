@@ -222,8 +222,10 @@ public sealed class ReceptionBuilder
         });
         AddTrigger(node, spec.Volume);
         var marks = _world.CreateNode("Marks", root);
-        var pad = FloorPad.Build(_world, marks, $"{spec.Name}Pad", spec.Volume, Color.Rgb(232, 86, 70));
-        FloorPad.Icon(_world, pad, Pictures.Cross, 34f, new Color(1f, 1f, 1f, 0.9f), new Vector2(48f, -48f));
+        var pad = FloorPad.Build(_world, marks, $"{spec.Name}Pad", spec.Volume);
+        var corner = new Vector2(spec.Volume.Width, -spec.Volume.Depth) * (FloorPad.UnitsPerMetre * 0.5f) + new Vector2(-34f, 34f);
+        FloorPad.Icon(_world, pad, Pictures.Circle, 46f, Color.Rgb(226, 74, 62), corner);
+        FloorPad.Icon(_world, pad, Pictures.Cross, 24f, Color.White, corner);
         return node.AddComponent<Dustbin>();
     }
 

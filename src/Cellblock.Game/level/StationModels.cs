@@ -80,7 +80,7 @@ public static class StationModels
             [Color.Rgb(72, 150, 96), Color.Rgb(44, 60, 52), Color.Rgb(24, 28, 30), Color.Rgb(236, 240, 232)],
             Part(MeshShape.Cylinder, 0f, 0.46f, 0f, 0.92f, 0.92f, 0.92f, 0),
             Part(MeshShape.Cylinder, 0f, 0.955f, 0f, 1f, 0.09f, 1f, 1),
-            Part(MeshShape.Cylinder, 0f, 0.99f, 0f, 0.84f, 0.02f, 0.84f, 2),
+            Part(MeshShape.Cylinder, 0f, 0.998f, 0f, 0.84f, 0.012f, 0.84f, 2),
             Part(MeshShape.Box, 0f, 0.5f, -0.46f, 0.34f, 0.3f, 0.02f, 3));
         return d;
     }

@@ -16,6 +16,9 @@ public class Prisoner : Component
     /// <summary>Where a carried item sits.</summary>
     public Node? stackPoint;
 
+    /// <summary>Set when an activity starts; the activity's pay strip takes its payment once and clears it.</summary>
+    public bool CanGiveMoney;
+
     private Collectible? _tShirt;
 
     /// <summary>Switches the agent on and plans a walk to the point.</summary>

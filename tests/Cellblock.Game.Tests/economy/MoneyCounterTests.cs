@@ -130,4 +130,40 @@ public class MoneyCounterTests
         Assert.Equal(3, counter.Node.ChildCount);
         Assert.Equal(0, kit.Wallet.money);
     }
+
+    [Fact]
+    public void A_pay_strip_takes_one_payment_per_activity_and_ignores_prisoners_with_nothing_to_pay()
+    {
+        var kit = StationKit.WithReception(StationKit.Quiet);
+        using var _ = kit.Enter();
+        var counter = kit.Reception.Counter!;
+        var placed = counter.Node.Position;
+        kit.World.Build(() =>
+        {
+            var node = kit.World.CreateNode("PayStrip");
+            node.Position = StationKit.At(-20f, 10f);
+            node.AddComponent<Cellblock.Platform.Physics.BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(3f, 2f, 0.4f); b.Center = new Vector3(0f, 1f, 0f); });
+            return node.AddComponent<GymMoney>(g => g.moneyCounter = counter);
+        });
+        Assert.Null(counter.Node.Parent);
+        Assert.Equal(placed, counter.Node.Position);
+
+        var idle = kit.AddPrisoner(StationKit.At(-20f, 8f));
+        var done = kit.AddPrisoner(StationKit.At(-18f, 8f));
+        done.CanGiveMoney = true;
+        kit.Frames(1);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            idle.Node.Position = StationKit.At(-20f, 10f);
+            done.Node.Position = StationKit.At(-19f, 10f);
+            kit.Frames(2);
+            idle.Node.Position = StationKit.At(-20f, 12f);
+            done.Node.Position = StationKit.At(-19f, 12f);
+            kit.Frames(2);
+        }
+        kit.Run(1f);
+
+        Assert.False(done.CanGiveMoney);
+        Assert.Equal(5, counter.Node.ChildCount);
+    }
 }
