@@ -41,6 +41,9 @@ public sealed class MoneyCounter : Component
 
     protected override void OnSceneStart() => _playerTransform = PlayerController.Instance?.Node;
 
+    // A hidden counter hears no exit; nobody counts as standing on its pad any more.
+    protected override void OnDisabled() => _isTriggered = false;
+
     /// <summary>
     /// Pays <paramref name="amount"/> bundles that appear at <paramref name="origin"/> one after another, 0.15 s apart:
     /// onto the pile, or straight to the player while they stand on the pad.

@@ -70,6 +70,15 @@ public sealed class AdmissionTable : Component
     /// <summary>The item moved last onto the desk.</summary>
     public Collectible? LastDropped => _tShirt;
 
+    // Hiding the desk ends a running drop without its last step and the drop area hears no exit.
+    protected override void OnDisabled()
+    {
+        if (!_onTshirtCollider) return;
+        _isTriggered = false;
+        _onTshirtCollider = false;
+        _canPickUp = true;
+    }
+
     /// <summary>Sends a new prisoner to the end of the line and appends it.</summary>
     public void AddToQueue(Prisoner prisoner)
     {

@@ -60,6 +60,23 @@ public class Storage : Component
         if (fillImage is not null) fillImage.FillAmount = 0f;
     }
 
+    // Hiding the shelf ends its routines and its pad hears no exit: start clean when it is shown again.
+    protected override void OnDisabled()
+    {
+        _isTriggered = false;
+        _busy = false;
+        _waiting = null;
+        _onPad = null;
+        if (fillImage is not null) fillImage.FillAmount = 0f;
+    }
+
+    protected override void OnEnabled()
+    {
+        if (!_switchedOn || _canPickUp) return;
+        CurrentSpawnPointIndex = spawnPoints.Length - 1;
+        StartRoutine(Refill());
+    }
+
     /// <summary>Switches the storage on: it fills every place, top one first. Switching on twice does nothing.</summary>
     public void EnableScript()
     {

@@ -191,4 +191,23 @@ public class StorageTests
         Assert.Equal(Enumerable.Repeat(1, 12), Counts(shelf));
         Assert.Contains(kit.World.FindAll<Cellblock.Game.Feedback.Alert>(), a => a.Node.ActiveSelf);
     }
+
+    [Fact]
+    public void A_shelf_hidden_halfway_through_its_refill_finishes_it_once_shown_and_serves_again()
+    {
+        var kit = Shelf(12, out var shelf);
+        using var _ = kit.Enter();
+        shelf.EnableScript();
+        kit.Run(0.5f);
+        shelf.Node.SetActive(false);
+        kit.Run(1f);
+        Assert.Contains(0, Counts(shelf));
+
+        shelf.Node.SetActive(true);
+        kit.Run(1.5f);
+        Assert.Equal(Enumerable.Repeat(1, 12), Counts(shelf));
+        var player = kit.AddPlayer(Pad);
+        kit.Run(1f);
+        Assert.Equal(5, player.Collectibles.Count);
+    }
 }
