@@ -70,7 +70,7 @@ public static class StationModels
             Part(MeshShape.Box, 0f, 0.3f, 0f, 0.92f, 0.05f, 0.9f, 0));
 
         Add(CashCounter,
-            [Color.Rgb(58, 156, 96), Color.Rgb(244, 240, 226), Color.Rgb(255, 200, 48), Color.Rgb(36, 96, 60)],
+            [Color.Rgb(58, 156, 96), Color.Rgb(226, 238, 222), Color.Rgb(255, 200, 48), Color.Rgb(36, 96, 60)],
             Part(MeshShape.Box, 0f, 0.05f, 0f, 0.96f, 0.1f, 0.9f, 3),
             Part(MeshShape.Box, 0f, 0.5f, 0f, 0.94f, 0.82f, 0.88f, 0),
             Part(MeshShape.Cylinder, 0f, 0.52f, -0.445f, 0.32f, 0.02f, 0.32f * 1.7f, 2, new Vector3(90f, 0f, 0f)),
