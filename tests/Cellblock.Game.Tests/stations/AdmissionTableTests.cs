@@ -14,6 +14,8 @@ public class AdmissionTableTests
     {
         var kit = StationKit.WithReception(StationKit.Quiet);
         desk = kit.Reception.Desk!;
+        // A change room with room to spare, whatever rooms the prison has built.
+        desk.ChangeRoomAvailability = () => true;
         return kit;
     }
 
