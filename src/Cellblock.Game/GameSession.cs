@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Cellblock.Game.Diagnostics;
+using Cellblock.Game.Economy;
 using Cellblock.Game.Level;
 using Cellblock.Game.Core;
 using Cellblock.Game.Persistence;
@@ -88,6 +89,7 @@ public sealed class GameSession
             };
         }
         PrisonReport.AddTo(game, World);
+        game["money"] = MoneyManager.ReportOf(World);
         if (Walkers is not null) game["nav"] = Walkers.Report();
         return game;
     }

@@ -31,11 +31,12 @@ public static class IntakeContent
     /// <summary>Largest line limit the data may give (the whole prison's cap).</summary>
     public const int MaxLineLimit = PrisonManager.MaxPrisoners;
 
-    public static void Build(World world, PrisonLayout layout) => Build(world, layout, IntakeLayout.Standard);
+    public static void Build(World world, PrisonLayout layout, IReadOnlyList<NavShape>? furniture = null) =>
+        Build(world, layout, IntakeLayout.Standard, furniture);
 
-    public static void Build(World world, PrisonLayout layout, IntakeLayout intake)
+    public static void Build(World world, PrisonLayout layout, IntakeLayout intake, IReadOnlyList<NavShape>? furniture = null)
     {
-        PrisonNavigation.Bake(world, layout, intake);
+        PrisonNavigation.Bake(world, layout, intake, furniture);
         foreach (var problem in Validate(intake, NavMesh.Of(world)))
             world.Log.Write(LogLevel.Error, $"Level intake: {problem}");
 
@@ -95,7 +96,6 @@ public static class IntakeContent
             prison.cellQueuePoints = cellSpots;
             prison.changeRooms = [changeRoomLine];
             prison.mugShotRooms = [mugShotLine];
-            if (intake.AdmissionDeskBought) prison.admissionTables = [BuildAdmissionDesk(world, root, intake)];
         });
     }
 
@@ -141,9 +141,8 @@ public static class IntakeContent
         yield return ($"{ChangeRoomName} changing spot", i.ChangeRoomSpot);
         yield return ($"{MugShotName} photo spot", i.MugShotSpot);
         for (int k = 0; k < i.CellQueuePoints.Count; k++) yield return ($"CellQueuePoint{k:00}", i.CellQueuePoints[k]);
-        if (i.AdmissionDeskBought)
-            foreach (var place in Places($"{AdmissionDeskName} line", i.AdmissionEntry, AdmissionTable.LineSpacing, i.MaxPrisonersInAdmissionLineQueue))
-                yield return place;
+        foreach (var place in Places($"{AdmissionDeskName} line", i.AdmissionEntry, AdmissionTable.SlotSpacing, i.MaxPrisonersInAdmissionLineQueue))
+            yield return place;
         foreach (var place in Places($"{ChangeRoomName} line", i.ChangeRoomQueue, ChangeRoom.LineSpacing, i.MaxPrisonersInChangeRoomQueue))
             yield return place;
         foreach (var place in Places($"{MugShotName} line", i.MugShotQueue, PrisonManager.LineSpacing, i.MaxPrisonersInMugShotRoomQueue))
@@ -167,32 +166,5 @@ public static class IntakeContent
         var node = parent.World.CreateNode(name, parent);
         node.SetPositionAndRotation(spot.World, MathX.Euler(0f, spot.Yaw, 0f));
         return node;
-    }
-
-    /// <summary>The desk with its line and service box; bought from the start while its price tag does not exist.</summary>
-    private static AdmissionTable BuildAdmissionDesk(World world, Node root, IntakeLayout intake)
-    {
-        var desk = Point(root, AdmissionDeskName, intake.AdmissionDesk);
-        var top = world.CreateNode("Top", desk);
-        top.LocalPosition = new Vector3(0f, 0.45f, 0f);
-        top.AddComponent<MeshRenderer>(r =>
-        {
-            r.Shape = MeshShape.Box;
-            r.Size = new Vector3(2.4f, 0.9f, 0.9f);
-            r.SharedMaterial = new Material("AdmissionDesk", Color.FromHex("#8a6a4a"));
-        });
-        var service = Point(root, "AdmissionCollider", intake.AdmissionEntry);
-        service.SetParent(desk);
-        var box = service.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Size = new Vector3(intake.AdmissionColliderSize.X, 2f, intake.AdmissionColliderSize.Y);
-            c.Center = new Vector3(0f, 1f, 0f);
-        });
-        return desk.AddComponent<AdmissionTable>(t =>
-        {
-            t.entryPosition = intake.AdmissionEntry.World;
-            t.admissionCollider = box;
-        });
     }
 }

@@ -19,12 +19,6 @@ public sealed record IntakeLayout
     public required float BusZ { get; init; }
     public required float BusYaw { get; init; }
 
-    /// <summary>
-    /// Builds the admission desk as already bought, so prisoners arrive from the first frame. Off once the desk is
-    /// sold by its price tag.
-    /// </summary>
-    public required bool AdmissionDeskBought { get; init; }
-
     public required Spot AdmissionDesk { get; init; }
 
     /// <summary>Head of the admission line; its facing points from the line to the desk.</summary>
@@ -76,7 +70,6 @@ public sealed record IntakeLayout
             BusZ = -31f,
             BusYaw = -90f,
 
-            AdmissionDeskBought = true,
             AdmissionDesk = new Spot(6.4f, -12.9f, 180f),
             AdmissionEntry = new Spot(6.4f, -14.0f, 0f),
             AdmissionColliderSize = new Vector2(1.0f, 0.6f),

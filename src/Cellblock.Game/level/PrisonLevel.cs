@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cellblock.Game.Core;
 using Cellblock.Game.Player;
+using Cellblock.Game.Economy;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
@@ -25,7 +26,7 @@ public static class PrisonLevel
         foreach (var problem in LayoutValidator.Validate(layout))
             world.Log.Write(LogLevel.Error, $"Level layout: {problem}");
 
-        GameScene.BuildManagers(world, gc => gc.emojis = EmojiPictures.Create());
+        var managers = GameScene.BuildManagers(world, gc => gc.emojis = EmojiPictures.Create());
         RenderRegistry.Of(world);
         var lighting = SceneLighting.Of(world);
         lighting.SunDirection = new Vector3(0.45f, -1f, 0.6f);
@@ -36,8 +37,10 @@ public static class PrisonLevel
         lighting.FogColor = new Color(0.74f, 0.84f, 0.92f);
 
         PrisonGroundBuilder.Build(world, layout);
-        // The intake bakes the walkable area: it adds the pavement outside the gates to the prison's.
-        IntakeContent.Build(world, layout);
+        ReceptionBuilder.Build(world, ReceptionContent.Standard, layout, managers);
+        // The intake bakes the walkable area: the prison's, the pavement outside the gates and the reception's furniture.
+        IntakeContent.Build(world, layout, ReceptionContent.Standard.NavObstacles());
+        MoneyHud.Build(world, managers);
 
         var sun = world.CreateNode("Sun");
         sun.Rotation = MathX.LookRotation(lighting.SunDirection);

@@ -1,47 +1,202 @@
+using System.Collections;
 using System.Numerics;
 using Cellblock.Game.Core;
+using Cellblock.Game.Economy;
+using Cellblock.Game.Player;
 using Cellblock.Game.Prison;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Scene;
+using Cellblock.Platform.Tasks;
 
 namespace Cellblock.Game.Stations;
 
 /// <summary>
-/// The desk where arriving prisoners queue. Minimal version that holds the line only (places, joining, re-spacing);
-/// serving, t-shirts and payment come with the full station.
+/// The admission desk. New prisoners queue in front of it; the player drops prison t-shirts on it from the drop area
+/// behind it; whenever a change room has room, the prisoner at the service area takes the top t-shirt, pays five
+/// bundles onto the desk's money counter and leaves, and the line moves up half a second later. Nobody is served
+/// while t-shirts are arriving, and at most one prisoner per physics step.
+/// <para>Both areas are trigger volumes on the desk's node; the desk tells them apart by bounding boxes. The node's
+/// forward points from the line toward the desk.</para>
 /// </summary>
-public class AdmissionTable : Component
+public sealed class AdmissionTable : Component
 {
-    public const float LineSpacing = 0.8f;
+    public const float SlotSpacing = 0.8f;
+    public const float DropInterval = 0.05f;
+    public const float RearrangeDelay = 0.5f;
+    public const byte Payment = 5;
+    public const float PaymentHeight = 1f;
+
+    private bool _canPickUp;
+    private bool _isTriggered;
+    private bool _onTshirtCollider;
+    private Collectible? _tShirt;
+    private Prisoner? _activePrisoner;
+    private readonly List<Prisoner> _admissionQueue = new();
+    private Routine? _drop;
+    private long _servedInStep = -1;
+
+    /// <summary>Receives the payment.</summary>
+    public MoneyCounter? moneyCounter;
+
+    /// <summary>The kind the desk accepts: t-shirts.</summary>
+    public CollectibleInfo? collectibleInfo;
+
+    /// <summary>The pile of t-shirts on the desk, with a layout group.</summary>
+    public Node? stackPoint;
 
     /// <summary>World position of the head of the line.</summary>
     public Vector3 entryPosition;
 
-    /// <summary>The prisoners' service area; its node's forward points from the line toward the table.</summary>
+    /// <summary>The player's drop area.</summary>
+    public Collider? tShirtCollider;
+
+    /// <summary>The prisoners' service area at the head of the line.</summary>
     public Collider? admissionCollider;
 
-    private readonly List<Prisoner> _admissionQueue = new();
+    /// <summary>Asked before serving; the prison manager's change rooms unless the scene wires another answer.</summary>
+    internal Func<bool>? ChangeRoomAvailability;
 
-    /// <summary>Sends the prisoner to the place after the last one and appends it.</summary>
+    /// <summary>Prisoners may be served: no t-shirts are arriving.</summary>
+    public bool CanPickUp => _canPickUp;
+
+    /// <summary>The player is dropping t-shirts.</summary>
+    public bool IsTriggered => _isTriggered;
+
+    public Prisoner? ActivePrisoner => _activePrisoner;
+
+    /// <summary>The line, head first.</summary>
+    public IReadOnlyList<Prisoner> AdmissionQueue => _admissionQueue;
+
+    /// <summary>The item moved last onto the desk.</summary>
+    public Collectible? LastDropped => _tShirt;
+
+    // Hiding the desk ends a running drop without its last step and the drop area hears no exit.
+    protected override void OnDisabled()
+    {
+        if (!_onTshirtCollider) return;
+        _isTriggered = false;
+        _onTshirtCollider = false;
+        _canPickUp = true;
+    }
+
+    /// <summary>Sends a new prisoner to the end of the line and appends it.</summary>
     public void AddToQueue(Prisoner prisoner)
     {
         prisoner.SetDestination(SlotPosition(_admissionQueue.Count));
         _admissionQueue.Add(prisoner);
     }
 
-    /// <summary>The line holds the manager's admission limit (or more).</summary>
-    public bool HasReachedLimit() =>
-        _admissionQueue.Count >= (Manager.PrisonManager?.maxPrisonersInAdmissionLineQueue ?? PrisonManager.DefaultAdmissionLineLimit);
-
-    /// <summary>Sends every prisoner of the line to the place of its index.</summary>
-    public void RearrangeAdmissionQueue()
+    /// <summary>The line is full: it holds the prison manager's admission limit (or more).</summary>
+    public bool HasReachedLimit()
     {
-        for (int i = 0; i < _admissionQueue.Count; i++) _admissionQueue[i].SetDestination(SlotPosition(i));
+        int limit = Manager.PrisonManager?.maxPrisonersInAdmissionLineQueue ?? 10;
+        return _admissionQueue.Count >= limit;
     }
 
-    private Vector3 SlotPosition(int index)
+    public bool HaveTshirts() => stackPoint is not null && stackPoint.ChildCount > 0;
+
+    public bool AnyChangeRoomIsAvailable() =>
+        ChangeRoomAvailability?.Invoke() ?? Manager.PrisonManager?.AnyChangeRoomIsAvailable() ?? false;
+
+    /// <summary>Sends every prisoner of the line to its place.</summary>
+    public void RearrangeAdmissionQueue()
     {
-        var forward = (admissionCollider?.Node ?? Node).Forward;
-        return entryPosition - LineSpacing * index * forward;
+        for (int i = 0; i < _admissionQueue.Count; i++)
+            if (EngineObject.Exists(_admissionQueue[i])) _admissionQueue[i].SetDestination(SlotPosition(i));
+    }
+
+    /// <summary>Place <paramref name="index"/> of the line (0 at the head), 0.8 m apart, away from the desk.</summary>
+    public Vector3 SlotPosition(int index)
+    {
+        var forward = admissionCollider?.Node.Forward ?? Node.Forward;
+        return entryPosition - SlotSpacing * index * forward;
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        var player = Triggers.PlayerOf(other);
+        if (player is not null)
+        {
+            if (!_onTshirtCollider && Overlaps(other, tShirtCollider))
+            {
+                StopRoutine(_drop);
+                _drop = StartRoutine(DropTshirts(player));
+            }
+            return;
+        }
+        TryActivate(other);
+    }
+
+    protected override void OnTriggerStayed(Collider other)
+    {
+        if (!Triggers.IsTagged(other, Tags.Prisoner)) return;
+        // A head that arrived while another stood there would otherwise wait for ever for an entry that never comes.
+        if (_activePrisoner is null) TryActivate(other);
+        GetTshirt();
+    }
+
+    protected override void OnTriggerExited(Collider other)
+    {
+        if (!_onTshirtCollider || !Triggers.IsPlayer(other)) return;
+        _isTriggered = false;
+        _onTshirtCollider = false;
+    }
+
+    private void TryActivate(Collider other)
+    {
+        var prisoner = Triggers.PrisonerOf(other);
+        if (prisoner is null || _activePrisoner is not null) return;
+        if (!Overlaps(other, admissionCollider) || !_admissionQueue.Contains(prisoner)) return;
+        _activePrisoner = prisoner;
+    }
+
+    private static bool Overlaps(Collider other, Collider? area) => area is not null && other.Bounds.Intersects(area.Bounds);
+
+    private IEnumerator DropTshirts(PlayerController player)
+    {
+        _onTshirtCollider = true;
+        _canPickUp = false;
+        _isTriggered = true;
+        var list = player.GetFromStack(collectibleInfo!);
+        while (list.Count > 0 && _isTriggered)
+        {
+            var item = list[^1];
+            list.RemoveAt(list.Count - 1);
+            _tShirt = item;
+            player.RemoveFromStack(item);
+            item.Node.SetParent(stackPoint);
+            item.TweenLocalPosition().OnStart(() => Manager.AudioManager?.Play(SoundConstants.Clip_StackInOut));
+            yield return Helper.WaitFor(DropInterval);
+        }
+        list.Clear();
+        _canPickUp = true;
+    }
+
+    /// <summary>
+    /// Serves the active prisoner when a change room has room, the desk has a t-shirt and none is arriving: it takes
+    /// the top t-shirt, pays five bundles at its own position, and the line moves up half a second later.
+    /// </summary>
+    public void GetTshirt()
+    {
+        if (_activePrisoner is not null && (!EngineObject.Exists(_activePrisoner) || !_admissionQueue.Contains(_activePrisoner)))
+            _activePrisoner = null;
+        if (_activePrisoner is null || !_canPickUp || !HaveTshirts() || !AnyChangeRoomIsAvailable()) return;
+        long step = Time.TotalSteps;
+        if (step == _servedInStep) return;
+        _servedInStep = step;
+
+        var prisoner = _activePrisoner;
+        _admissionQueue.Remove(prisoner);
+        var top = stackPoint!.GetChild(stackPoint.ChildCount - 1).GetComponent<Tshirt>();
+        if (top is not null)
+        {
+            // The last drop may still be landing: its flight must not fight the prisoner's.
+            World.Tweens.Kill(top.Node);
+            prisoner.AddToStack(top);
+        }
+        var at = prisoner.Node.Position;
+        moneyCounter?.SpawnMoney(new Vector3(at.X, PaymentHeight, at.Z), Payment);
+        _activePrisoner = null;
+        Invoke(nameof(RearrangeAdmissionQueue), RearrangeDelay);
     }
 }

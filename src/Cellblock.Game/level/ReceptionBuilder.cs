@@ -1,0 +1,361 @@
+using System.Numerics;
+using Cellblock.Game.Core;
+using Cellblock.Game.Economy;
+using Cellblock.Game.Player;
+using Cellblock.Game.Prison;
+using Cellblock.Game.Stations;
+using Cellblock.Platform.Maths;
+using Cellblock.Platform.Physics;
+using Cellblock.Platform.Rendering;
+using Cellblock.Platform.Scene;
+using Cellblock.Platform.UI;
+
+namespace Cellblock.Game.Level;
+
+/// <summary>
+/// Builds the reception content: the admission desk with its t-shirt shelf and money counter, the dustbin and the
+/// starting cash. The content is checked first; an object with a problem is logged by name and left out, the rest is
+/// built. With <see cref="ReceptionContent.StartBought"/> the game controller's start list registers the desk and
+/// switches the shelf on, as the desk's price tag would once paid.
+/// </summary>
+public sealed class ReceptionBuilder
+{
+    public const string RootName = "Reception";
+    private const float FloorTop = PrisonGroundBuilder.FloorTop;
+
+    private readonly World _world;
+    private readonly ReceptionContent _content;
+    private readonly Dictionary<Color, Material> _paint = new();
+
+    private ReceptionBuilder(World world, ReceptionContent content)
+    {
+        _world = world;
+        _content = content;
+    }
+
+    /// <summary>What was built; an entry is null when its object was left out.</summary>
+    public sealed record Result(
+        Node Root,
+        IReadOnlyList<ContentProblem> Problems,
+        AdmissionTable? Desk,
+        Storage? Shelf,
+        MoneyCounter? Counter,
+        Dustbin? Dustbin,
+        InitialMoney? StartingCash);
+
+    /// <summary>
+    /// Builds under one root node. <paramref name="managers"/> is the scene's manager root (its prison manager gives the
+    /// admission limit, its game controller the start list); without it the limit is the default and nothing is wired.
+    /// </summary>
+    public static Result Build(World world, ReceptionContent content, PrisonLayout layout, Node? managers = null)
+    {
+        var prison = managers?.GetComponentInChildren<PrisonManager>(includeInactive: true);
+        int limit = prison?.maxPrisonersInAdmissionLineQueue ?? 10;
+        var problems = ContentValidator.Validate(content, layout, limit);
+        foreach (var p in problems)
+            world.Log.Write(LogLevel.Error, $"Level content: {p.Message} It is left out of the level.");
+        var rejected = new HashSet<string>(problems.Select(p => p.Object), StringComparer.Ordinal);
+
+        return world.Build(() =>
+        {
+            var b = new ReceptionBuilder(world, content);
+            var root = world.CreateNode(RootName);
+            var shelf = rejected.Contains(content.TshirtShelf.Name) ? null : b.BuildShelf(root, content.TshirtShelf);
+            var counter = rejected.Contains(content.AdmissionCounter.Name) ? null : b.BuildCounter(root, content.AdmissionCounter);
+            var desk = rejected.Contains(content.Desk.Name) ? null : b.BuildDesk(root, content.Desk, counter);
+            var bin = rejected.Contains(content.Dustbin.Name) ? null : b.BuildDustbin(root, content.Dustbin);
+            var cash = rejected.Contains(content.StartingCash.Name) ? null : b.BuildStartingCash(root, content.StartingCash);
+
+            if (content.StartBought)
+            {
+                var controller = managers?.GetComponentInChildren<GameController>(includeInactive: true);
+                if (controller is not null)
+                {
+                    controller.onStart ??= new EventList();
+                    if (desk is not null) controller.onStart.AddSceneCall(() => Manager.PrisonManager?.AddAdmissionTable(desk));
+                    if (shelf is not null) controller.onStart.AddSceneCall(shelf.EnableScript);
+                }
+            }
+            return new Result(root, problems, desk, shelf, counter, bin, cash);
+        });
+    }
+
+    // ---------------------------------------------------------------- desk
+
+    private AdmissionTable BuildDesk(Node root, AdmissionDeskSpec spec, MoneyCounter? counter)
+    {
+        var node = _world.CreateNode(spec.Name, root);
+        node.Position = Ground(spec.Position);
+        Furniture(node, StationModels.Desk, spec.Size);
+
+        var pile = _world.CreateNode("StackPoint", node);
+        pile.LocalPosition = new Vector3(0f, spec.Size.Y + 0.005f, 0f);
+        var shirt = ItemModels.SizeOf(ItemModels.Tshirt);
+        pile.AddComponent<GridLayoutGroup3D>(g =>
+        {
+            g.size = Vector3.Zero;
+            g.cellSize = shirt + new Vector3(0.04f, 0.005f, 0.03f);
+            g.axisOrder = AxisOrder.XZY;
+            g.childAlignmentY = AxisAlignment.Lower;
+            g.constraintX = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = spec.PileColumns };
+            g.constraintZ = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = spec.PileRows };
+        });
+
+        var drop = AddTrigger(node, spec.DropArea);
+        var service = AddTrigger(node, spec.ServiceArea);
+        var table = node.AddComponent<AdmissionTable>(t =>
+        {
+            t.moneyCounter = counter;
+            t.collectibleInfo = ItemKinds.Of(_world).Tshirt;
+            t.stackPoint = pile;
+            t.entryPosition = Ground(spec.EntryPosition) with { Y = 0f };
+            t.tShirtCollider = drop;
+            t.admissionCollider = service;
+        });
+
+        var marks = _world.CreateNode("Marks", root);
+        var pad = FloorPad.Build(_world, marks, $"{spec.Name}DropPad", spec.DropArea);
+        FloorPad.Icon(_world, pad, Pictures.ArrowUp, 70f, new Color(1f, 1f, 1f, 0.95f), angle: 180f);
+
+        // Where each prisoner of the line stands: a short bar across the line, the head one stronger.
+        var lineColor = Color.Rgb(242, 196, 58);
+        for (int i = 0; i < spec.LineSpots; i++)
+        {
+            var spot = spec.EntryPosition - new Vector2(0f, AdmissionTable.SlotSpacing * i);
+            Paint(marks, $"LineSpot{i}", new LayoutRect(spot.X - 0.32f, spot.Y - 0.05f, spot.X + 0.32f, spot.Y + 0.05f),
+                i == 0 ? Color.Rgb(236, 120, 40) : lineColor);
+        }
+        var head = spec.ServiceArea;
+
+        // A roped lane along the line. It starts a step behind the head, so a served prisoner walks out sideways.
+        var tail = spec.EntryPosition - new Vector2(0f, AdmissionTable.SlotSpacing * (spec.LineSpots - 1) + 0.4f);
+        float laneStart = head.ZMin - 0.4f;
+        foreach (float side in new[] { -LaneHalfWidth, LaneHalfWidth })
+            Rail(marks, side < 0 ? "LaneWest" : "LaneEast", new Vector2(spec.EntryPosition.X + side, laneStart), new Vector2(spec.EntryPosition.X + side, tail.Y));
+
+        Sign(node, "ADMISSION", new Vector3(0f, spec.Size.Y * 0.53f, -spec.Size.Z / 2f - 0.02f), spec.Size.X * 0.8f);
+        return table;
+    }
+
+    // ---------------------------------------------------------------- shelf
+
+    private Storage BuildShelf(Node root, StorageSpec spec)
+    {
+        var node = _world.CreateNode(spec.Name, root);
+        node.Position = Ground(spec.Position);
+        Furniture(node, StationModels.Shelf, spec.Size);
+
+        // Place 0 tops the first pile: pick-ups take the tops of all piles first, refills build them back up.
+        int piles = spec.PileColumns * spec.PileRows;
+        int levels = (spec.Places + piles - 1) / piles;
+        var shirt = ItemModels.SizeOf(ItemModels.Tshirt);
+        float pitchX = MathF.Min(spec.Size.X / spec.PileColumns, shirt.X + 0.06f);
+        float pitchZ = MathF.Min(spec.Size.Z / spec.PileRows, shirt.Z + 0.02f);
+        var places = _world.CreateNode("Places", node);
+        var points = new Node[spec.Places];
+        for (int i = 0; i < spec.Places; i++)
+        {
+            int pileIndex = i % piles;
+            int level = levels - 1 - i / piles;
+            int col = pileIndex % spec.PileColumns;
+            int row = pileIndex / spec.PileColumns;
+            var p = _world.CreateNode($"Place{i}", places);
+            p.LocalPosition = new Vector3(
+                (col - (spec.PileColumns - 1) / 2f) * pitchX,
+                spec.Size.Y + shirt.Y / 2f + 0.005f + level * (shirt.Y + 0.006f),
+                (row - (spec.PileRows - 1) / 2f) * pitchZ);
+            points[i] = p;
+        }
+
+        AddTrigger(node, spec.Pad);
+        var marks = _world.CreateNode("Marks", node);
+        var pad = FloorPad.Build(_world, marks, $"{spec.Name}Pad", spec.Pad);
+        var ring = FloorPad.Ring(_world, pad, 104f, Color.Rgb(120, 232, 120));
+        FloorPad.Icon(_world, pad, Pictures.ArrowUp, 44f, new Color(1f, 1f, 1f, 0.95f));
+        return node.AddComponent<Storage>(s =>
+        {
+            s.spawnPoints = points;
+            s.fillImage = ring;
+        });
+    }
+
+    // ---------------------------------------------------------------- money counter
+
+    private MoneyCounter BuildCounter(Node root, MoneyCounterSpec spec)
+    {
+        // The counter's own node holds nothing but its cash, so the table, the pad and the trigger sit around it.
+        var group = _world.CreateNode($"{spec.Name}Table", root);
+        group.Position = Ground(spec.Position);
+        Furniture(group, StationModels.CashCounter, spec.Size);
+        var marks = _world.CreateNode("Marks", group);
+        var pad = FloorPad.Build(_world, marks, $"{spec.Name}Pad", spec.Pad);
+        FloorPad.Icon(_world, pad, Pictures.Coin, 74f, Color.White);
+
+        var node = _world.CreateNode(spec.Name, group);
+        node.LocalPosition = new Vector3(0f, spec.Size.Y + 0.005f, 0f);
+        var cash = ItemModels.SizeOf(ItemModels.Cash);
+        node.AddComponent<GridLayoutGroup3D>(g =>
+        {
+            g.size = Vector3.Zero;
+            g.cellSize = cash + new Vector3(0.04f, 0.004f, 0.04f);
+            g.axisOrder = AxisOrder.XZY;
+            g.childAlignmentY = AxisAlignment.Lower;
+            g.constraintX = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = spec.PileColumns };
+            g.constraintZ = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = spec.PileRows };
+        });
+        AddTrigger(node, spec.Pad);
+        return node.AddComponent<MoneyCounter>(m => m.earnedMoneyPerStack = spec.EarnedMoneyPerStack);
+    }
+
+    // ---------------------------------------------------------------- dustbin
+
+    private Dustbin BuildDustbin(Node root, DustbinSpec spec)
+    {
+        var node = _world.CreateNode(spec.Name, root);
+        node.Position = Ground(spec.Position);
+        var body = _world.CreateNode("Model", node);
+        StationModels.Attach(body, StationModels.Dustbin, new Vector3(spec.Radius * 2f, spec.Height, spec.Radius * 2f));
+        body.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(spec.Radius * 1.6f, spec.Height, spec.Radius * 1.6f);
+            c.Center = new Vector3(0f, spec.Height / 2f, 0f);
+        });
+        AddTrigger(node, spec.Volume);
+        var marks = _world.CreateNode("Marks", root);
+        var pad = FloorPad.Build(_world, marks, $"{spec.Name}Pad", spec.Volume);
+        var corner = new Vector2(spec.Volume.Width, -spec.Volume.Depth) * (FloorPad.UnitsPerMetre * 0.5f) + new Vector2(-34f, 34f);
+        FloorPad.Icon(_world, pad, Pictures.Circle, 46f, Color.Rgb(226, 74, 62), corner);
+        FloorPad.Icon(_world, pad, Pictures.Cross, 24f, Color.White, corner);
+        return node.AddComponent<Dustbin>();
+    }
+
+    // ---------------------------------------------------------------- starting cash
+
+    private InitialMoney BuildStartingCash(Node root, StartingCashSpec spec)
+    {
+        var node = _world.CreateNode(spec.Name, root);
+        var bundles = new MoneyObj[spec.Bundles.Count];
+        for (int i = 0; i < bundles.Length; i++)
+        {
+            var p = spec.Bundles[i];
+            var item = _world.Instantiate(ItemKinds.MoneyTemplate, node).GetComponent<MoneyObj>()!;
+            item.Node.Position = new Vector3(p.X, spec.Height, p.Y);
+            // Lying loose: the collider is on, the behaviour waits for the start.
+            if (item.col is not null) item.col.Enabled = true;
+            item.Enabled = false;
+            bundles[i] = item;
+        }
+        return node.AddComponent<InitialMoney>(m => m.money = bundles);
+    }
+
+    // ---------------------------------------------------------------- pieces
+
+    private static Vector3 Ground(Vector2 p) => new(p.X, FloorTop, p.Y);
+
+    /// <summary>The model on a child node, with a solid box the player cannot walk through.</summary>
+    private void Furniture(Node node, string model, Vector3 size)
+    {
+        var body = _world.CreateNode("Model", node);
+        StationModels.Attach(body, model, size);
+        body.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = size;
+            c.Center = new Vector3(0f, size.Y / 2f, 0f);
+        });
+    }
+
+    /// <summary>A trigger box over a ground rectangle, 2 m tall, on <paramref name="node"/> (an upright node).</summary>
+    private static BoxCollider AddTrigger(Node node, LayoutRect rect)
+    {
+        var c = rect.Center;
+        var local = node.InverseTransformPoint(new Vector3(c.X, 1f, c.Y));
+        return node.AddComponent<BoxCollider>(b =>
+        {
+            b.IsTrigger = true;
+            b.Center = local;
+            b.Size = new Vector3(rect.Width, 2f, rect.Depth);
+        });
+    }
+
+    private const float LaneHalfWidth = 0.6f;
+    private const float RailHeight = 0.85f;
+    private const float PostRadius = 0.06f;
+
+    private void Rail(Node parent, string name, Vector2 from2, Vector2 to2)
+    {
+        var node = _world.CreateNode(name, parent);
+        var from = new Vector3(from2.X, FloorTop, from2.Y);
+        var to = new Vector3(to2.X, FloorTop, to2.Y);
+        float len = Vector3.Distance(from, to);
+        int spans = Math.Max(1, (int)MathF.Ceiling(len / 1.6f));
+        var post = Solid(PrisonLayout.Standard.RailPostColor);
+        for (int i = 0; i <= spans; i++)
+        {
+            var at = Vector3.Lerp(from, to, i / (float)spans);
+            var n = _world.CreateNode($"Post{i}", node);
+            n.Position = at + new Vector3(0f, (RailHeight + 0.08f) / 2f, 0f);
+            n.AddComponent<MeshRenderer>(r =>
+            {
+                r.Shape = MeshShape.Cylinder;
+                r.Size = new Vector3(2f * PostRadius, RailHeight + 0.08f, 2f * PostRadius);
+                r.SharedMaterial = post;
+            });
+        }
+        var rope = _world.CreateNode("Rope", node);
+        rope.Position = (from + to) / 2f + new Vector3(0f, RailHeight - 0.05f, 0f);
+        var d = to - from;
+        rope.AddComponent<MeshRenderer>(r =>
+        {
+            r.Shape = MeshShape.Box;
+            r.Size = MathF.Abs(d.X) > MathF.Abs(d.Z) ? new Vector3(len, 0.05f, 0.05f) : new Vector3(0.05f, 0.05f, len);
+            r.SharedMaterial = Solid(PrisonLayout.Standard.RopeColor);
+            r.CastShadow = false;
+        });
+    }
+
+    /// <summary>A name plate on the front of a piece of furniture, read from the line's side (south).</summary>
+    private void Sign(Node parent, string text, Vector3 localPosition, float width)
+    {
+        var node = _world.CreateNode("Sign", parent);
+        node.LocalPosition = localPosition;
+        node.AddComponent<Canvas>(c =>
+        {
+            c.RenderMode = CanvasRenderMode.WorldSpace;
+            c.PixelSize = new Vector2(width * 100f, 30f);
+            c.WorldUnitsPerPixel = 0.01f;
+        });
+        var label = _world.CreateNode("Text", node);
+        label.AddComponent<RectNode>(r => r.Stretch());
+        label.AddComponent<TextLabel>(t =>
+        {
+            t.Text = text;
+            t.FontSize = 24f;
+            t.Bold = true;
+            t.Color = Color.White;
+            t.Alignment = TextAlignment.MiddleCenter;
+            t.WordWrap = false;
+            t.RichText = false;
+        });
+    }
+
+    private Material Solid(Color color)
+    {
+        if (!_paint.TryGetValue(color, out var material)) _paint[color] = material = new Material($"Paint{_paint.Count}", color);
+        return material;
+    }
+
+    private void Paint(Node parent, string name, LayoutRect rect, Color color)
+    {
+        var material = Solid(color);
+        var node = _world.CreateNode(name, parent);
+        var c = rect.Center;
+        node.Position = new Vector3(c.X, FloorPad.Height - 0.004f, c.Y);
+        node.AddComponent<MeshRenderer>(r =>
+        {
+            r.Shape = MeshShape.Box;
+            r.Size = new Vector3(rect.Width, 0.01f, rect.Depth);
+            r.SharedMaterial = material;
+            r.CastShadow = false;
+        });
+    }
+}

@@ -1,0 +1,20 @@
+using Cellblock.Game.Core;
+using Cellblock.Game.Player;
+using Cellblock.Game.Prison;
+using Cellblock.Platform.Physics;
+
+namespace Cellblock.Game.Stations;
+
+/// <summary>Who a collider entering a station's volume belongs to. Characters may carry their collider on a child node.</summary>
+internal static class Triggers
+{
+    /// <summary>The collider's node or its body's node carries the tag.</summary>
+    public static bool IsTagged(Collider other, string tag) =>
+        other.Node.CompareTag(tag) || (other.AttachedBody?.Node.CompareTag(tag) ?? false);
+
+    public static bool IsPlayer(Collider other) => IsTagged(other, Tags.Player);
+
+    public static PlayerController? PlayerOf(Collider other) => other.Node.GetComponentInParent<PlayerController>();
+
+    public static Prisoner? PrisonerOf(Collider other) => other.Node.GetComponentInParent<Prisoner>();
+}
