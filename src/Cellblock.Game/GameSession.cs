@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Cellblock.Game.Autoplay;
 using Cellblock.Game.Diagnostics;
 using Cellblock.Game.Economy;
 using Cellblock.Game.Level;
@@ -12,8 +13,11 @@ using Cellblock.Platform.Storage;
 
 namespace Cellblock.Game;
 
-/// <summary>What a host needs to start the game: seed and data folder; <paramref name="StressWalkers"/> adds that many benchmark walkers.</summary>
-public sealed record GameSessionOptions(int? Seed = null, string? DataDir = null, int? StressWalkers = null);
+/// <summary>
+/// What a host needs to start the game: seed and data folder; <paramref name="StressWalkers"/> adds that many benchmark
+/// walkers; <paramref name="Autoplay"/> lets the scripted player steer.
+/// </summary>
+public sealed record GameSessionOptions(int? Seed = null, string? DataDir = null, int? StressWalkers = null, bool Autoplay = false);
 
 /// <summary>
 /// One running game: the world with the prison scene loaded. Hosts (window, headless, tests) step <see cref="World"/>
@@ -56,6 +60,7 @@ public sealed class GameSession
                 if (Manager.PrisonManager is { } prison) prison.Enabled = false;
                 session.Walkers = StressWalkers.Fill(world, walkers, PrisonLayout.Standard.Bounds);
             }
+            if (options.Autoplay) Autoplayer.Start(world);
         }
         return session;
     }
@@ -91,6 +96,7 @@ public sealed class GameSession
         PrisonReport.AddTo(game, World);
         game["money"] = MoneyManager.ReportOf(World);
         if (Walkers is not null) game["nav"] = Walkers.Report();
+        if (Autoplayer.ReportOf(World) is { } autoplay) game["autoplay"] = autoplay;
         return game;
     }
 }

@@ -15,6 +15,7 @@ public sealed class RunOptions
     public string? RecordInputPath { get; private set; }
     public string? ReplayInputPath { get; private set; }
     public int? StressWalkers { get; private set; }
+    public bool Autoplay { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public const string Usage =
@@ -31,6 +32,7 @@ public sealed class RunOptions
           --replay-input PATH play the input recorded in PATH instead of the devices; without
                               --frames or --game-seconds the run ends with the recording
           --stress-walkers N  fill the prison with N characters walking between random points (benchmark)
+          --autoplay          a scripted player plays the game through the movement stick (demo, soak runs)
           --help              show this text
         """;
 
@@ -56,6 +58,7 @@ public sealed class RunOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
+                case "--autoplay": o.Autoplay = true; break;
                 case "--game-seconds":
                 {
                     var v = Value();

@@ -1,0 +1,101 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Cellblock.Platform.Input;
+using Cellblock.Platform.Navigation;
+using Cellblock.Platform.Scene;
+
+namespace Cellblock.Game.Autoplay;
+
+/// <summary>
+/// The scripted player. Every frame, in the input phase, its task selector says where to stand and it pushes the
+/// movement stick ("Horizontal", "Vertical") toward the next corner of a walkable path there, exactly as a person
+/// would: it never moves the player itself. Errands, in priority order: release, escort, stock the desk, collect cash.
+/// </summary>
+public sealed class Autoplayer
+{
+    private const float ReplanInterval = 0.5f;
+    private const float ReplanMove = 0.3f;
+    private const float CornerReached = 0.15f;
+
+    private readonly World _world;
+    private readonly NavPath _path = new();
+    private Vector3? _planned;
+    private float _sincePlan;
+    private int _corner;
+
+    private Autoplayer(World world, TaskSelector selector)
+    {
+        _world = world;
+        Context = new AutoplayContext(world);
+        Selector = selector;
+    }
+
+    public AutoplayContext Context { get; }
+    public TaskSelector Selector { get; }
+
+    /// <summary>Errands completed.</summary>
+    public int Trips => Selector.Trips;
+
+    /// <summary>Where the player is being steered this frame, if anywhere.</summary>
+    public Vector3? Target { get; private set; }
+
+    /// <summary>The standard errands, highest priority first.</summary>
+    public static TaskSelector StandardTasks() =>
+        new(new ReleaseTask(), new EscortTask(), new StockDeskTask(), new CollectCashTask());
+
+    /// <summary>Starts the scripted player in the world (once; a second call returns the first).</summary>
+    public static Autoplayer Start(World world, TaskSelector? selector = null)
+    {
+        if (world.Services.Get<Autoplayer>() is { } running) return running;
+        var input = InputState.Of(world);
+        var autoplayer = world.Services.GetOrAdd(() => new Autoplayer(world, selector ?? StandardTasks()));
+        // After the input state's own sample, so the stick reads what was set here this very frame.
+        world.AddSystem(FramePhase.Input, () => autoplayer.Frame(input));
+        return autoplayer;
+    }
+
+    public static Autoplayer? Of(World world) => world.Services.Get<Autoplayer>();
+
+    /// <summary>The report's "autoplay" object, or null when the world has no scripted player.</summary>
+    public static JsonObject? ReportOf(World world) =>
+        Of(world) is { } a ? new JsonObject { ["trips"] = a.Trips, ["givenUp"] = a.Selector.GivenUp } : null;
+
+    private void Frame(InputState input)
+    {
+        float dt = _world.Time.FrameDeltaTime;
+        Context.Update(dt);
+        if (Context.Player is null)
+        {
+            input.SetDirectAxes(Vector2.Zero);
+            return;
+        }
+        Target = Selector.Update(Context, dt);
+        input.SetDirectAxes(Steer(dt));
+    }
+
+    private Vector2 Steer(float dt)
+    {
+        if (Target is not { } target) return Vector2.Zero;
+        var from = Context.PlayerPosition;
+        if (Flat(target - from).Length() <= AutoplayContext.ArriveDistance * 0.5f) return Vector2.Zero;
+
+        _sincePlan += dt;
+        if (_planned is not { } planned || Flat(planned - target).Length() > ReplanMove || _sincePlan > ReplanInterval)
+        {
+            _planned = target;
+            _sincePlan = 0f;
+            _corner = 1;
+            // A failed plan leaves the path empty: then it heads straight for the target.
+            NavMesh.Of(_world).FindPath(from, target, _path);
+        }
+        var next = target;
+        var corners = _path.Corners;
+        while (_corner < corners.Count - 1 && Flat(corners[_corner] - from).Length() < CornerReached) _corner++;
+        if (_corner < corners.Count - 1) next = corners[_corner];
+
+        var d = Flat(next - from);
+        return d.Length() > 1e-4f ? Vector2.Normalize(d) : Vector2.Zero;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}
