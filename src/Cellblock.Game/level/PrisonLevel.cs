@@ -38,8 +38,9 @@ public static class PrisonLevel
 
         PrisonGroundBuilder.Build(world, layout);
         ReceptionBuilder.Build(world, ReceptionContent.Standard, layout, managers);
+        ReleaseBuilder.Build(world, ReleaseContent.Standard, managers);
         // The intake bakes the walkable area: the prison's, the pavement outside the gates and the reception's furniture.
-        IntakeContent.Build(world, layout, ReceptionContent.Standard.NavObstacles());
+        IntakeContent.Build(world, layout, [.. ReceptionContent.Standard.NavObstacles(), .. ReleaseContent.Standard.NavObstacles()]);
         MoneyHud.Build(world, managers);
 
         var sun = world.CreateNode("Sun");
