@@ -25,15 +25,15 @@ public abstract class AutoplayTask
 }
 
 /// <summary>What a task wants this frame.</summary>
-public readonly record struct TaskStep(TaskStatus Status, Vector3? Target)
+public readonly record struct TaskStep(StepStatus Status, Vector3? Target)
 {
-    public static TaskStep WalkTo(Vector3 target) => new(TaskStatus.Running, target);
-    public static TaskStep Wait => new(TaskStatus.Running, null);
-    public static TaskStep Done => new(TaskStatus.Done, null);
-    public static TaskStep Failed => new(TaskStatus.Failed, null);
+    public static TaskStep WalkTo(Vector3 target) => new(StepStatus.Running, target);
+    public static TaskStep Wait => new(StepStatus.Running, null);
+    public static TaskStep Done => new(StepStatus.Done, null);
+    public static TaskStep Failed => new(StepStatus.Failed, null);
 }
 
-public enum TaskStatus
+public enum StepStatus
 {
     Running,
     /// <summary>The errand was carried out: one trip.</summary>

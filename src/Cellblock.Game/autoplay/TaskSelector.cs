@@ -41,8 +41,8 @@ public sealed class TaskSelector
         }
         _elapsed += deltaTime;
         var step = _current.Step(context);
-        if (step.Status == TaskStatus.Running && _elapsed <= _current.GiveUpAfter) return step.Target;
-        if (step.Status == TaskStatus.Done) Trips++;
+        if (step.Status == StepStatus.Running && _elapsed <= _current.GiveUpAfter) return step.Target;
+        if (step.Status == StepStatus.Done) Trips++;
         else GivenUp++;
         _current = null;
         return null;
