@@ -22,6 +22,8 @@ public sealed class Autoplayer
     private Vector3? _planned;
     private float _sincePlan;
     private int _corner;
+    // What this player wrote last: any other value in the direct axes came from a device.
+    private Vector2 _lastSet;
 
     private Autoplayer(World world, TaskSelector selector)
     {
@@ -70,7 +72,12 @@ public sealed class Autoplayer
             return;
         }
         Target = Selector.Update(Context, dt);
+        // A person at the keys or the stick takes over for as long as they steer; errands carry on meanwhile.
+        bool personSteers = input.Joystick.Active || (input.DirectAxes != _lastSet && input.DirectAxes != Vector2.Zero);
+        if (personSteers) return;
         input.SetDirectAxes(Steer(dt));
+        // As stored, after the input state's own clamping.
+        _lastSet = input.DirectAxes;
     }
 
     private Vector2 Steer(float dt)

@@ -187,7 +187,8 @@ public sealed class SecurityCabin : Component
 
     protected override void OnTriggerExited(Collider other)
     {
-        if (!_onPad || !Triggers.IsPlayer(other) || Overlaps(other, playerCollider)) return;
+        // The pad and the place-0 box lie metres apart, so a player leaving either has left the pad.
+        if (!_onPad || !Triggers.IsPlayer(other)) return;
         _onPad = false;
         _isTriggered = false;
     }

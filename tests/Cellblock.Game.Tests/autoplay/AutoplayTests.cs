@@ -18,7 +18,7 @@ public class AutoplayTests
         {
             // Built after the start lists ran, so the prop storage is switched on by hand.
             ReleaseBuilder.Build(kit.World, ReleaseContent.Standard, kit.Managers).PropStorage.EnableScript();
-            kit.AddPlayer(StationKit.Away);
+            PlayerTemplate.Create(kit.World, StationKit.Away, Quaternion.Identity);
             kit.Run(2f);
         }
         var context = new AutoplayContext(kit.World);
@@ -70,6 +70,27 @@ public class AutoplayTests
         Arrange[situation](kit);
         context.Update(10f);
         Assert.True(expected == Autoplayer.StandardTasks().Choose(context)?.Name, situation);
+    }
+
+    [Fact]
+    public void A_prisoner_waiting_at_the_cabin_gets_its_belongings_fetched_from_the_prop_storage_by_stick()
+    {
+        var (kit, _) = Fixture();
+        using var __ = kit.Enter();
+        var cabin = ReleaseCabin(kit);
+        var prisoner = kit.AddPrisoner(StationKit.At(-6f, -16f));
+        Assert.True(cabin.TryAddToQueue(prisoner));
+        var autoplayer = Autoplayer.Start(kit.World, new TaskSelector(new ReleaseTask()));
+        var player = kit.World.FindFirst<PlayerController>()!;
+        var start = player.Node.Position;
+
+        kit.Run(20f);
+
+        Assert.Empty(cabin.Prisoners);
+        Assert.NotNull(prisoner.stackPoint!.GetComponentInChildren<Collectible>());
+        Assert.Equal(1, autoplayer.Trips);
+        Assert.True(player.StackIsEmpty());
+        Assert.True(player.DistanceWalked > Vector3.Distance(start, StationKit.At(-1f, -16.4f)));
     }
 
     private sealed class Fake(string name, bool wanted, int framesToFinish, StepStatus end = StepStatus.Done) : AutoplayTask
