@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Cellblock.Game.Prison;
 
@@ -9,16 +10,12 @@ namespace Cellblock.Game.Autoplay;
 /// </summary>
 internal static class CellBeds
 {
-    private static MethodInfo? _slots;
-    private static bool _looked;
+    private static readonly ConcurrentDictionary<Type, MethodInfo?> Slots = new();
 
     public static int FreeBeds(Cell cell)
     {
-        if (!_looked)
-        {
-            _slots = typeof(Cell).GetMethod("AvailableSlotsCount", BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-            _looked = true;
-        }
-        return _slots?.Invoke(cell, null) is int n ? n : 0;
+        var method = Slots.GetOrAdd(cell.GetType(), t =>
+            t.GetMethod("AvailableSlotsCount", BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes));
+        return method?.Invoke(cell, null) is int n ? n : 0;
     }
 }
