@@ -100,7 +100,7 @@ public static class ReleaseBuilder
                 r.CastShadow = false;
             });
         }
-        Sign(world, node, "SECURITY", new Vector3(0f, c.BoothHeight * 0.53f, c.Booth.Depth / 2f + 0.02f), c.Booth.Width * 0.6f);
+        Sign(world, node, "SECURITY", new Vector3(0f, c.BoothHeight * 0.53f, -c.Booth.Depth / 2f - 0.02f), c.Booth.Width * 0.6f);
 
         return node.AddComponent<SecurityCabin>(s =>
         {
@@ -176,12 +176,11 @@ public static class ReleaseBuilder
         });
     }
 
-    /// <summary>A name plate on the booth's north face, read from the line.</summary>
+    /// <summary>A name plate on the booth's south face, the one the camera sees.</summary>
     private static void Sign(World world, Node parent, string text, Vector3 localPosition, float width)
     {
         var node = world.CreateNode("Sign", parent);
         node.LocalPosition = localPosition;
-        node.LocalRotation = MathX.LookRotation(new Vector3(0f, 0f, -1f));
         node.AddComponent<Canvas>(c =>
         {
             c.RenderMode = CanvasRenderMode.WorldSpace;
