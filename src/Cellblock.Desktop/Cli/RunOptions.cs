@@ -16,6 +16,8 @@ public sealed class RunOptions
     public string? ReplayInputPath { get; private set; }
     public int? StressWalkers { get; private set; }
     public bool ShowHelp { get; private set; }
+    public bool Offline { get; private set; }
+    public bool NoAds { get; private set; }
 
     public const string Usage =
         """
@@ -31,6 +33,8 @@ public sealed class RunOptions
           --replay-input PATH play the input recorded in PATH instead of the devices; without
                               --frames or --game-seconds the run ends with the recording
           --stress-walkers N  fill the prison with N characters walking between random points (benchmark)
+          --offline           act as if there were no internet connection (ads cannot be shown)
+          --no-ads            turn advertisements off: every offer pays at once
           --help              show this text
         """;
 
@@ -56,6 +60,8 @@ public sealed class RunOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
+                case "--offline": o.Offline = true; break;
+                case "--no-ads": o.NoAds = true; break;
                 case "--game-seconds":
                 {
                     var v = Value();
