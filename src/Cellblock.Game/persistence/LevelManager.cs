@@ -48,9 +48,15 @@ public sealed class LevelManager : Singleton<LevelManager>
             screen.AddComponent<Image>(i =>
             {
                 i.Color = new Platform.Maths.Color(0.05f, 0.06f, 0.08f, 1f);
-                i.RaycastTarget = true;
+                // Input keeps reaching the game: a fade must not swallow the first second of a run.
+                i.RaycastTarget = false;
             });
-            screen.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
+            screen.AddComponent<CanvasGroup>(g =>
+            {
+                g.Alpha = 0f;
+                g.BlocksRaycasts = false;
+                g.Interactable = false;
+            });
             return node.AddComponent<LevelManager>();
         });
 
