@@ -256,4 +256,38 @@ public class UnlockableByMoneyTests
         Assert.True(trigger.Enabled);
         Assert.False(padlock.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("\u0000\u00ff garbage")]
+    [InlineData("")]
+    [InlineData("[1]")]
+    public void A_damaged_file_between_runs_leaves_that_tag_locked_and_the_others_bought(string damage)
+    {
+        string[] names = ["Tag_AdmissionDesk", "Tag_Cell01", "Tag_Cell02"];
+        var dir = Directory.CreateTempSubdirectory("cellblock-tags").FullName;
+        List<UnlockableByMoney> Tags(StationKit kit)
+        {
+            using var _ = kit.Enter();
+            var tags = names.Select((n, i) => UnlockableTagBuilder.Money(kit.World, null, n, 100, StationKit.At(4f * i, 6f), null)).ToList();
+            foreach (var t in tags) UnlockableTagBuilder.AddToSaveables(Manager.GameController!, t);
+            kit.Frames(2);
+            return tags;
+        }
+
+        var first = StationKit.Create(dir);
+        var bought = Tags(first);
+        using (first.Enter())
+        {
+            foreach (var t in bought) t.UnlockInstant();
+            first.World.SendAppPause(true);
+            File.WriteAllText(SaveSystem.PathOf("Tag_Cell01", SaveSystem.SaveMode.JSON), damage);
+        }
+
+        var second = StationKit.Create(dir);
+        var again = Tags(second);
+
+        Assert.Equal([true, false, true], again.Select(t => t.isUnlocked));
+        using (second.Enter()) Assert.Contains("Tag_Cell01.txt", SaveSystem.LastProblem);
+        second.Run(1f);
+    }
 }
