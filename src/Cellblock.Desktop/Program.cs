@@ -33,7 +33,8 @@ public static class Program
         using var inputScope = input;
         if (input.Replay is { } replay) options.LimitFramesIfUnbounded(replay.Length);
 
-        var session = GameSession.Create(new GameSessionOptions(options.Seed, options.DataDir, options.StressWalkers, options.Autoplay));
+        var session = GameSession.Create(new GameSessionOptions(options.Seed, options.DataDir, options.StressWalkers,
+            options.Autoplay, options.Offline, options.NoAds));
         session.World.Log.Echo = Console.Error;
         var stats = new RunStats { Mode = options.Headless ? "headless" : "window", Seed = options.Seed };
 

@@ -7,6 +7,7 @@ using Cellblock.Game.Core;
 using Cellblock.Game.Persistence;
 using Cellblock.Game.Player;
 using Cellblock.Game.Prison;
+using Cellblock.Game.Services;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Services;
 using Cellblock.Platform.Storage;
@@ -15,9 +16,11 @@ namespace Cellblock.Game;
 
 /// <summary>
 /// What a host needs to start the game: seed and data folder; <paramref name="StressWalkers"/> adds that many benchmark
-/// walkers; <paramref name="Autoplay"/> lets the scripted player steer.
+/// walkers; <paramref name="Autoplay"/> lets the scripted player steer; <paramref name="Offline"/> makes the network
+/// unreachable; <paramref name="DisableAds"/> pays every ad offer at once.
 /// </summary>
-public sealed record GameSessionOptions(int? Seed = null, string? DataDir = null, int? StressWalkers = null, bool Autoplay = false);
+public sealed record GameSessionOptions(int? Seed = null, string? DataDir = null, int? StressWalkers = null,
+    bool Autoplay = false, bool Offline = false, bool DisableAds = false);
 
 /// <summary>
 /// One running game: the world with the prison scene loaded. Hosts (window, headless, tests) step <see cref="World"/>
@@ -47,13 +50,22 @@ public sealed class GameSession
             if (folders.Problem is not null) world.Log.Write(LogLevel.Warning, folders.Problem);
             var prefs = Preferences.Of(world);
             if (prefs.LoadWarning is not null) world.Log.Write(LogLevel.Warning, prefs.LoadWarning);
-            PlatformServices.Of(world).UseLocalStandIns(world);
+            var services = PlatformServices.Of(world).UseLocalStandIns(world);
+            if (options.Offline && services.Reachability is LocalReachabilityService reach) reach.Offline = true;
+            AdManager.Configure(world, options.DisableAds);
 
             // Save files are chosen once per application start, after the first scene's nodes exist and before
             // any creation step runs.
             world.SceneNodesBuilt += (_, first) => { if (first) PlayerData.Initialize(); };
-            world.RegisterScene(PrisonLevel.SceneName, PrisonLevel.Build);
+            world.RegisterScene(PrisonLevel.SceneName, w =>
+            {
+                PrisonLevel.Build(w);
+                LevelManager.Build(w);
+            });
             world.LoadSceneNow(PrisonLevel.SceneName);
+            // Both live for the whole run, across restarts.
+            AdManager.Build(world);
+            TamselAnalytics.Build(world);
             if (options.StressWalkers is int walkers)
             {
                 // The benchmark measures walkers alone: no prisoners arrive to queue across their ways.
@@ -97,6 +109,18 @@ public sealed class GameSession
         game["money"] = MoneyManager.ReportOf(World);
         if (Walkers is not null) game["nav"] = Walkers.Report();
         if (Autoplayer.ReportOf(World) is { } autoplay) game["autoplay"] = autoplay;
+        game["unlocks"] = UnlockableReport.Of(World);
+        game["ads"] = AdManager.ReportOf(World);
+        game["analyticsEvents"] = (PlatformServices.Of(World).Analytics as LocalAnalyticsLog)?.EventCount ?? 0;
+        using (World.Enter())
+        {
+            game["saves"] = new JsonObject
+            {
+                ["files"] = SaveSystem.FilesWritten,
+                ["failures"] = SaveSystem.WriteFailures,
+                ["damaged"] = SaveSystem.DamagedFiles,
+            };
+        }
         return game;
     }
 }

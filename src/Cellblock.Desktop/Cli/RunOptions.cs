@@ -17,6 +17,8 @@ public sealed class RunOptions
     public int? StressWalkers { get; private set; }
     public bool Autoplay { get; private set; }
     public bool ShowHelp { get; private set; }
+    public bool Offline { get; private set; }
+    public bool NoAds { get; private set; }
 
     public const string Usage =
         """
@@ -33,6 +35,8 @@ public sealed class RunOptions
                               --frames or --game-seconds the run ends with the recording
           --stress-walkers N  fill the prison with N characters walking between random points (benchmark)
           --autoplay          a scripted player plays the game through the movement stick (demo, soak runs)
+          --offline           act as if there were no internet connection (ads cannot be shown)
+          --no-ads            turn advertisements off: every offer pays at once
           --help              show this text
         """;
 
@@ -59,6 +63,8 @@ public sealed class RunOptions
                 case "--headless": o.Headless = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--offline": o.Offline = true; break;
+                case "--no-ads": o.NoAds = true; break;
                 case "--game-seconds":
                 {
                     var v = Value();

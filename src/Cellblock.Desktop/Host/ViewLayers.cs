@@ -12,7 +12,7 @@ public static class ViewLayers
     public static IReadOnlyList<IViewLayer> Create(InputFeed? input = null)
     {
         var fonts = new UiFonts();
-        if (input is null) return [new UiLayer(fonts), new FrameStatsOverlay(fonts), new AudioLayer()];
-        return [new UiLayer(fonts) { ReadsPointer = false }, new InputLayer(input), new FrameStatsOverlay(fonts), new AudioLayer()];
+        if (input is null) return [new UiLayer(fonts), new FrameStatsOverlay(fonts), new AdOverlay(fonts), new AudioLayer()];
+        return [new UiLayer(fonts) { ReadsPointer = false }, new InputLayer(input), new FrameStatsOverlay(fonts), new AdOverlay(fonts), new AudioLayer()];
     }
 }

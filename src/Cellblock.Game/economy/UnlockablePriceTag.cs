@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Cellblock.Game.Economy;
+
+/// <summary>
+/// One row of the level's price tags: the save file name, what it costs, where it lies, how the bought object
+/// appears and how many other tags must be bought first. <see cref="Price"/> 0 makes an advertisement tag.
+/// </summary>
+public sealed record UnlockablePriceTag(
+    string FileName,
+    int Price,
+    Vector3 Position,
+    string AnimationType = Unlockable.Move,
+    int UnlockCount = 0)
+{
+    public bool IsAdvertisement => Price <= 0;
+}
