@@ -43,7 +43,7 @@ public sealed class Autoplayer
 
     /// <summary>The standard errands, highest priority first.</summary>
     public static TaskSelector StandardTasks() =>
-        new(new ReleaseTask(), new EscortTask(), new StockDeskTask(), new CollectCashTask());
+        new(new ReleaseTask(), new EscortTask(), new BuyTagTask(), new StockDeskTask(), new CollectCashTask());
 
     /// <summary>Starts the scripted player in the world (once; a second call returns the first).</summary>
     public static Autoplayer Start(World world, TaskSelector? selector = null)

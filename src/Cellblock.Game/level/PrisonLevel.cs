@@ -37,8 +37,9 @@ public static class PrisonLevel
         lighting.FogColor = new Color(0.74f, 0.84f, 0.92f);
 
         PrisonGroundBuilder.Build(world, layout);
-        ReceptionBuilder.Build(world, ReceptionContent.Standard, layout, managers);
+        var reception = ReceptionBuilder.Build(world, ReceptionContent.Standard, layout, managers);
         ReleaseBuilder.Build(world, ReleaseContent.Standard, managers);
+        BuildPriceTags(world, managers, reception);
         // The intake bakes the walkable area: the prison's, the pavement outside the gates and the reception's furniture.
         IntakeContent.Build(world, layout, [.. ReceptionContent.Standard.NavObstacles(), .. ReleaseContent.Standard.NavObstacles()]);
         MoneyHud.Build(world, managers);
@@ -71,5 +72,23 @@ public static class PrisonLevel
             f.smoothSpeed = CameraSmoothSpeed;
             f.followOffset = CameraOffset;
         });
+    }
+
+    /// <summary>What each price tag buys, wired to the table of <see cref="PriceTags"/>.</summary>
+    private static void BuildPriceTags(World world, Node managers, ReceptionBuilder.Result reception)
+    {
+        var controller = managers.GetComponentInChildren<GameController>(includeInactive: true);
+        if (controller is null) return;
+        var purchases = new Dictionary<string, PriceTags.Purchase>(StringComparer.Ordinal);
+        if (reception.Desk is { } desk)
+        {
+            var shelf = reception.Shelf;
+            purchases[PriceTags.AdmissionDesk] = new PriceTags.Purchase(reception.DeskSet, () =>
+            {
+                Manager.PrisonManager?.AddAdmissionTable(desk);
+                shelf?.EnableScript();
+            });
+        }
+        PriceTags.Build(world, controller, PriceTags.Standard, purchases);
     }
 }

@@ -15,8 +15,8 @@ namespace Cellblock.Game.Level;
 /// <summary>
 /// Builds the reception content: the admission desk with its t-shirt shelf and money counter, the dustbin and the
 /// starting cash. The content is checked first; an object with a problem is logged by name and left out, the rest is
-/// built. With <see cref="ReceptionContent.StartBought"/> the game controller's start list registers the desk and
-/// switches the shelf on, as the desk's price tag would once paid.
+/// built. The desk, shelf and counter stand under one "AdmissionDeskSet" node at the desk, which the desk's price
+/// tag shows once paid (<see cref="Result.DeskSet"/>).
 /// </summary>
 public sealed class ReceptionBuilder
 {
@@ -41,7 +41,8 @@ public sealed class ReceptionBuilder
         Storage? Shelf,
         MoneyCounter? Counter,
         Dustbin? Dustbin,
-        InitialMoney? StartingCash);
+        InitialMoney? StartingCash,
+        Node DeskSet);
 
     /// <summary>
     /// Builds under one root node. <paramref name="managers"/> is the scene's manager root (its prison manager gives the
@@ -63,20 +64,14 @@ public sealed class ReceptionBuilder
             var shelf = rejected.Contains(content.TshirtShelf.Name) ? null : b.BuildShelf(root, content.TshirtShelf);
             var counter = rejected.Contains(content.AdmissionCounter.Name) ? null : b.BuildCounter(root, content.AdmissionCounter);
             var desk = rejected.Contains(content.Desk.Name) ? null : b.BuildDesk(root, content.Desk, counter);
+            var set = world.CreateNode("AdmissionDeskSet", root);
+            set.Position = new System.Numerics.Vector3(content.Desk.Position.X, 0f, content.Desk.Position.Y);
+            foreach (var part in new Component?[] { desk, shelf, counter })
+                part?.Node.SetParent(set);
             var bin = rejected.Contains(content.Dustbin.Name) ? null : b.BuildDustbin(root, content.Dustbin);
             var cash = rejected.Contains(content.StartingCash.Name) ? null : b.BuildStartingCash(root, content.StartingCash);
 
-            if (content.StartBought)
-            {
-                var controller = managers?.GetComponentInChildren<GameController>(includeInactive: true);
-                if (controller is not null)
-                {
-                    controller.onStart ??= new EventList();
-                    if (desk is not null) controller.onStart.AddSceneCall(() => Manager.PrisonManager?.AddAdmissionTable(desk));
-                    if (shelf is not null) controller.onStart.AddSceneCall(shelf.EnableScript);
-                }
-            }
-            return new Result(root, problems, desk, shelf, counter, bin, cash);
+            return new Result(root, problems, desk, shelf, counter, bin, cash, set);
         });
     }
 

@@ -10,11 +10,6 @@ namespace Cellblock.Game.Level;
 /// </summary>
 public sealed record ReceptionContent
 {
-    /// <summary>
-    /// The desk, its shelf and its counter stand already bought (registered and stocked at the start). Off, they wait
-    /// for the price tag that sells them.
-    /// </summary>
-    public required bool StartBought { get; init; }
 
     public required AdmissionDeskSpec Desk { get; init; }
     public required StorageSpec TshirtShelf { get; init; }
@@ -81,7 +76,6 @@ public sealed record ReceptionContent
 
         return new ReceptionContent
         {
-            StartBought = true,
             Desk = desk,
             TshirtShelf = shelf,
             AdmissionCounter = counter,

@@ -134,7 +134,7 @@ public class MoneyCounterTests
     [Fact]
     public void A_pay_strip_takes_one_payment_per_activity_and_ignores_prisoners_with_nothing_to_pay()
     {
-        var kit = StationKit.WithReception(StationKit.Quiet);
+        var kit = StationKit.WithReception(StationKit.Quiet, bought: false);
         using var _ = kit.Enter();
         var counter = kit.Reception.Counter!;
         var placed = counter.Node.Position;

@@ -74,6 +74,7 @@ public class IntakeLevelTests
     public void In_the_real_prison_ten_arrivals_fill_the_desk_line_through_the_gate_and_a_served_one_walks_to_the_change_room_line()
     {
         var session = GameSession.Create(new GameSessionOptions(5, Directory.CreateTempSubdirectory("cellblock-intake").FullName));
+        SessionKit.BuyDesk(session);
         var world = session.World;
         Assert.DoesNotContain(world.Log.Entries, e => e.Level == LogLevel.Error);
         for (int i = 0; i < 60 * 45; i++)

@@ -12,7 +12,7 @@ public class AdmissionTableTests
 
     private static StationKit Desk(out AdmissionTable desk)
     {
-        var kit = StationKit.WithReception(StationKit.Quiet);
+        var kit = StationKit.WithReception(StationKit.Quiet, bought: false);
         desk = kit.Reception.Desk!;
         // A change room with room to spare, whatever rooms the prison has built.
         desk.ChangeRoomAvailability = () => true;

@@ -10,7 +10,7 @@ public class DustbinTests
     [Fact]
     public void Resources_leave_first_one_every_tenth_of_a_second_top_first_and_the_rest_follows_after_the_player_walks_off()
     {
-        var kit = StationKit.WithReception(StationKit.Quiet);
+        var kit = StationKit.WithReception(StationKit.Quiet, bought: false);
         using var _ = kit.Enter();
         var player = kit.AddPlayer(StationKit.Away);
         var pools = kit.Pools;
@@ -52,7 +52,7 @@ public class DustbinTests
     [Fact]
     public void Pooled_kinds_go_back_to_their_pools_and_every_other_kind_is_destroyed()
     {
-        var kit = StationKit.WithReception(StationKit.Quiet);
+        var kit = StationKit.WithReception(StationKit.Quiet, bought: false);
         using var _ = kit.Enter();
         var player = kit.AddPlayer(StationKit.Away);
         var shirt = kit.Pools.tShirtPool.ObjectPool.Get();

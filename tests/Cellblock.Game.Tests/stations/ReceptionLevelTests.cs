@@ -18,13 +18,14 @@ public class ReceptionLevelTests
     {
         var dir = Directory.CreateTempSubdirectory("cellblock-level").FullName;
         var session = GameSession.Create(new GameSessionOptions(5, dir));
+        SessionKit.BuyDesk(session);
         var world = session.World;
         using var _ = world.Enter();
 
         Assert.Empty(ContentValidator.Validate(ReceptionContent.Standard, PrisonLayout.Standard, 10));
         Assert.DoesNotContain(Errors(world), m => m.StartsWith("Level content", StringComparison.Ordinal));
         var desk = world.FindFirst<AdmissionTable>()!;
-        var shelf = world.FindFirst<Storage>()!;
+        var shelf = world.FindAll<Storage>().Single(s => s.GetType() == typeof(Storage));
         Assert.NotNull(world.FindFirst<Dustbin>());
         Assert.Same(world.FindFirst<MoneyCounter>(), desk.moneyCounter);
         var cash = world.FindFirst<InitialMoney>()!;

@@ -45,23 +45,34 @@ internal sealed class StationKit
     public static ReceptionContent WithoutStartingCash(ReceptionContent c) =>
         c with { StartingCash = c.StartingCash with { Bundles = [] } };
 
-    /// <summary>Also not bought: nothing is registered and the shelf stays off, so the pools are left alone.</summary>
-    public static ReceptionContent Quiet(ReceptionContent c) => WithoutStartingCash(c) with { StartBought = false };
+    /// <summary>No starting cash; use with <c>bought: false</c> so nothing is registered and the shelf stays off.</summary>
+    public static ReceptionContent Quiet(ReceptionContent c) => WithoutStartingCash(c);
 
     /// <summary>Builds the reception from the real content, changed by <paramref name="edit"/> (default: no starting cash).</summary>
-    public ReceptionBuilder.Result BuildReception(Func<ReceptionContent, ReceptionContent>? edit = null)
+    public ReceptionBuilder.Result BuildReception(Func<ReceptionContent, ReceptionContent>? edit = null, bool bought = true)
     {
         var content = (edit ?? WithoutStartingCash)(ReceptionContent.Standard);
         using (World.Enter())
+        {
             Reception = ReceptionBuilder.Build(World, content, PrisonLayout.Standard, Managers);
+            if (bought)
+            {
+                // What the desk's price tag does once paid, at the first frame's start.
+                var controller = Managers.GetComponentInChildren<GameController>(includeInactive: true)!;
+                controller.onStart ??= new EventList();
+                var (desk, shelf) = (Reception.Desk, Reception.Shelf);
+                if (desk is not null) controller.onStart.AddSceneCall(() => Manager.PrisonManager?.AddAdmissionTable(desk));
+                if (shelf is not null) controller.onStart.AddSceneCall(shelf.EnableScript);
+            }
+        }
         return Reception;
     }
 
     /// <summary>A kit with the reception built and one first frame run, so the start lists have fired.</summary>
-    public static StationKit WithReception(Func<ReceptionContent, ReceptionContent>? edit = null, string? dataDir = null)
+    public static StationKit WithReception(Func<ReceptionContent, ReceptionContent>? edit = null, string? dataDir = null, bool bought = true)
     {
         var kit = Create(dataDir);
-        kit.BuildReception(edit);
+        kit.BuildReception(edit, bought);
         using (kit.Enter()) kit.Frames(1);
         return kit;
     }

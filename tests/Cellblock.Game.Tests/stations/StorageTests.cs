@@ -12,7 +12,7 @@ public class StorageTests
     /// <summary>The reception with a shelf of <paramref name="places"/> places, not switched on.</summary>
     private static StationKit Shelf(int places, out Storage shelf)
     {
-        var kit = StationKit.WithReception(c => StationKit.Quiet(c) with { TshirtShelf = c.TshirtShelf with { Places = places } });
+        var kit = StationKit.WithReception(c => StationKit.Quiet(c) with { TshirtShelf = c.TshirtShelf with { Places = places } }, bought: false);
         shelf = kit.Reception.Shelf!;
         return kit;
     }

@@ -1,0 +1,40 @@
+using Cellblock.Game.Economy;
+using Cellblock.Platform.Physics;
+using Cellblock.Platform.Scene;
+
+namespace Cellblock.Game.Autoplay;
+
+/// <summary>Buys the next price tag it can afford, in the level's unlock order: stands on it until it is paid.</summary>
+public sealed class BuyTagTask : AutoplayTask
+{
+    private UnlockableByMoney? _tag;
+
+    public override string Name => "BuyTag";
+
+    public override float GiveUpAfter => 20f;
+
+    public override bool IsWanted(AutoplayContext c) => Affordable(c) is not null;
+
+    public override void Begin(AutoplayContext c) => _tag = Affordable(c);
+
+    public override TaskStep Step(AutoplayContext c)
+    {
+        if (_tag is null || !EngineObject.Exists(_tag)) return TaskStep.Failed;
+        if (_tag.isUnlocked || !_tag.Node.ActiveInHierarchy) return TaskStep.Done;
+        return TaskStep.WalkTo(_tag.Node.Position with { Y = 0f });
+    }
+
+    /// <summary>The first open tag (in creation order, which is the unlock table's) whose price the wallet covers.</summary>
+    private static UnlockableByMoney? Affordable(AutoplayContext c)
+    {
+        int money = MoneyManager.Instance?.money ?? 0;
+        foreach (var tag in c.World.FindAll<UnlockableByMoney>())
+        {
+            if (tag.isUnlocked || tag.GetComponent<BoxCollider>() is not { Enabled: true }) continue;
+            if (tag.price <= money) return tag;
+            // Later tags wait for this one, as a player saving up would.
+            return null;
+        }
+        return null;
+    }
+}
