@@ -31,7 +31,7 @@ public sealed class AutoplayContext
     public PrisonManager? Prison { get; private set; }
 
     /// <summary>The pad at the cell line where the player picks prisoners up, when the level has one.</summary>
-    public Component? FollowPad { get; private set; }
+    public FollowTrigger? FollowPad { get; private set; }
 
     public Vector3 PlayerPosition => Player?.Node.Position ?? Vector3.Zero;
 
@@ -49,7 +49,7 @@ public sealed class AutoplayContext
         PropShelf = World.FindFirst<PropStorage>();
         Prison = GameRegistry.Of(World).PrisonManager;
         // Found by name so the scripted player runs with or without a cell line in the level.
-        FollowPad = World.FindAll<Component>().FirstOrDefault(c => c.GetType().Name == "FollowTrigger");
+        FollowPad = World.FindFirst<FollowTrigger>();
     }
 
     /// <summary>The middle of the node's first trigger volume on the ground (its position without one).</summary>
@@ -95,7 +95,7 @@ public sealed class AutoplayContext
     {
         if (Prison is null) return null;
         foreach (var cell in Prison.cells)
-            if (EngineObject.Exists(cell) && CellBeds.FreeBeds(cell) > 0) return cell;
+            if (EngineObject.Exists(cell) && cell.AvailableSlotsCount() > 0) return cell;
         return null;
     }
 }

@@ -12,11 +12,10 @@ using Cellblock.Platform.Scene;
 namespace Cellblock.Game.Level;
 
 /// <summary>
-/// Builds where prisoners arrive: the walkable ground, the spawn and exit points, the bus, the change room's and
-/// mug-shot room's lines, the cell pen's spots and the heads of the manager's lines, and gives the prison manager its
-/// settings (template, outfits, limits, spots, start lists). With the desk bought in the data it also builds the
-/// admission desk, so prisoners arrive from the first frame. Problems with the data are logged as errors that name
-/// the object; the level still loads.
+/// Builds where prisoners arrive: the walkable ground, the spawn and exit points, the bus, the change room and the
+/// mug-shot room with their lines, the cell pen's spots and the heads of the manager's lines, and gives the prison
+/// manager its settings (templates, outfits, limits, spots, start lists). Problems with the data are logged as errors
+/// that name the object; the level still loads.
 /// </summary>
 public static class IntakeContent
 {
@@ -26,6 +25,9 @@ public static class IntakeContent
     public const string CellQueueName = "CellQueuePoints";
     public const string ChangeRoomName = "ChangeRoom1";
     public const string MugShotName = "MugShot1";
+
+    /// <summary>The layout's room the mug shot stands in.</summary>
+    public const string MugShotRoomName = "MugShotRoom";
     public const string AdmissionDeskName = "AdmissionDesk";
 
     /// <summary>Largest line limit the data may give (the whole prison's cap).</summary>
@@ -50,13 +52,10 @@ public static class IntakeContent
             var spawn = Point(root, SpawnPointName, intake.SpawnPoint);
             var exit = Point(root, ExitPointName, intake.ExitPoint);
 
-            var changeRoom = Point(root, ChangeRoomName, intake.ChangeRoomSpot);
-            var changeQueue = Point(changeRoom, "QueuePoint", intake.ChangeRoomQueue);
-            var changeRoomLine = changeRoom.AddComponent<ChangeRoom>(r => r.queuePoint = changeQueue);
-
-            var mugShot = Point(root, MugShotName, intake.MugShotSpot);
-            var mugQueue = Point(mugShot, "QueuePoint", intake.MugShotQueue);
-            var mugShotLine = mugShot.AddComponent<MugShot>(m => m.queuePoint = mugQueue);
+            var changeRoomLine = ReceptionRooms.BuildChangeRoom(world, root, ChangeRoomName, intake.ChangeRoomSpot, intake.ChangeRoomQueue);
+            var mugShotRoom = layout.Rooms.FirstOrDefault(r => r.Name == MugShotRoomName)?.Rect
+                ?? ReceptionContent.Around(intake.MugShotSpot.Position.X, intake.MugShotSpot.Position.Y, 3f, 3f);
+            var mugShotLine = ReceptionRooms.BuildMugShot(world, root, MugShotName, intake.MugShotSpot, intake.MugShotQueue, mugShotRoom);
 
             var pen = world.CreateNode(CellQueueName, root);
             var cellSpots = new Node[intake.CellQueuePoints.Count];
@@ -79,6 +78,7 @@ public static class IntakeContent
             var outfits = Wardrobe.Of(world);
             prison.spawnPoint = spawn;
             prison.prisonerTemplate = PrisonerTemplate.Template;
+            prison.namePlateTemplate = NamePlateTemplate.Template;
             prison.defaultPrisonerClothPreset = outfits.Uniform;
             prison.nakedPreset = outfits.Underwear;
             prison.prisonerClothPresets = outfits.Civilian.ToArray();

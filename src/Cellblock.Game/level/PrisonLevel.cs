@@ -8,7 +8,7 @@ using Cellblock.Platform.Scene;
 
 namespace Cellblock.Game.Level;
 
-/// <summary>Builds the prison scene: light and air, the static ground and its walkable area, the intake, the player, the main camera and the sun.</summary>
+/// <summary>Builds the prison scene: light and air, the static ground and its walkable area, the intake, the cells, the player, the main camera and the sun.</summary>
 public static class PrisonLevel
 {
     public const string SceneName = "Prison";
@@ -42,6 +42,7 @@ public static class PrisonLevel
         BuildPriceTags(world, managers, reception);
         // The intake bakes the walkable area: the prison's, the pavement outside the gates and the reception's furniture.
         IntakeContent.Build(world, layout, [.. ReceptionContent.Standard.NavObstacles(), .. ReleaseContent.Standard.NavObstacles()]);
+        CellBlockBuilder.Build(world, CellBlockContent.Standard, layout, managers, Platform.Navigation.NavMesh.Of(world));
         MoneyHud.Build(world, managers);
 
         var sun = world.CreateNode("Sun");

@@ -49,6 +49,13 @@ public partial class PrisonManager
         }
     }
 
+    /// <summary>Asks every mug-shot room, in list order, to re-space its line. Called when a prisoner has changed.</summary>
+    public void RearrangeMugShotQueue()
+    {
+        foreach (var room in mugShotRooms)
+            if (EngineObject.Exists(room)) room.RearrangeQueue();
+    }
+
     /// <summary>The cell line holds fewer than 25.</summary>
     public bool AnyCellQueueSlotIsAvailable() => _prisonersInCellQueue.Count < CellQueueLimit;
 
@@ -66,7 +73,9 @@ public partial class PrisonManager
             var prisoner = _prisonersInCellQueue[i];
             if (prisoner.inMugShotRoom) return;
             // The level check rejects fewer spots than the limit; this only keeps a broken level from throwing.
-            if (i < cellQueuePoints.Length && cellQueuePoints[i] is { } spot) prisoner.SetDestination(spot.Position);
+            if (i >= cellQueuePoints.Length || cellQueuePoints[i] is not { } spot) continue;
+            prisoner.SetDestination(spot.Position);
+            prisoner.IdentityRotation = spot.Rotation;
         }
     }
 
@@ -149,6 +158,33 @@ public partial class PrisonManager
         var order = Enumerable.Range(0, Math.Max(0, tableCount)).ToArray();
         if (roll >= 0.5f) Array.Reverse(order);
         return order.Take(2).ToArray();
+    }
+
+    /// <summary>Whether the prisoner waits in any line: a station's, the manager's own, or the security cabin's.</summary>
+    public bool IsInALine(Prisoner prisoner)
+    {
+        if (prisoner.IsWaitingForRelease) return true;
+        if (_prisonersInCellQueue.Contains(prisoner) || _prisonersInGymQueue.Contains(prisoner) || _prisonersInBathroomQueue.Contains(prisoner))
+            return true;
+        foreach (var table in admissionTables)
+            if (EngineObject.Exists(table) && table.AdmissionQueue.Contains(prisoner)) return true;
+        foreach (var room in changeRooms)
+            if (EngineObject.Exists(room) && room.Queue.Contains(prisoner)) return true;
+        foreach (var room in mugShotRooms)
+            if (EngineObject.Exists(room) && room.Queue.Contains(prisoner)) return true;
+        return false;
+    }
+
+    /// <summary>Takes the prisoner out of the manager's lines and the rooms' lines; the others keep their places.</summary>
+    private void RemoveFromAllLines(Prisoner prisoner)
+    {
+        _prisonersInCellQueue.Remove(prisoner);
+        _prisonersInGymQueue.Remove(prisoner);
+        _prisonersInBathroomQueue.Remove(prisoner);
+        foreach (var room in changeRooms)
+            if (EngineObject.Exists(room)) room.RemoveFromQueue(prisoner);
+        foreach (var room in mugShotRooms)
+            if (EngineObject.Exists(room)) room.RemoveFromQueue(prisoner);
     }
 
     private static void JoinLine(Prisoner prisoner, Node head, List<Prisoner> line)

@@ -8,7 +8,8 @@ namespace Cellblock.Game.Prison;
 /// <summary>
 /// The one component that knows the whole prison: every prisoner, the stations built so far, the unlocked areas and
 /// the waiting lines. While an admission line has room it brings a new prisoner every 2 seconds, up to 48 in the
-/// prison. The lines are in <c>PrisonManager.Lines.cs</c>.
+/// prison. The lines are in <c>PrisonManager.Lines.cs</c>, the watch for prisoners that get stuck in
+/// <c>PrisonManager.Stuck.cs</c>.
 /// </summary>
 public partial class PrisonManager : Component
 {
@@ -85,6 +86,9 @@ public partial class PrisonManager : Component
     /// <summary>Prisoners served at an admission table (handed their t-shirt) since the scene started.</summary>
     public int AdmittedCount { get; private set; }
 
+    /// <summary>Prisoners released (handed their belongings) since the scene started.</summary>
+    public int ReleasedCount { get; private set; }
+
     /// <summary>Seconds gathered toward the next spawn.</summary>
     internal float SpawnTimer => _timer;
 
@@ -102,6 +106,7 @@ public partial class PrisonManager : Component
 
     protected override void OnFrame()
     {
+        WatchForStuckPrisoners();
         // While every line is full the timer keeps its value and goes on from there once a place frees up.
         if (!CanSpawnPrisoners()) return;
         _timer += Time.DeltaTime;
@@ -161,8 +166,13 @@ public partial class PrisonManager : Component
 
     public void ResetTimer() => _timer = 0f;
 
-    /// <summary>Drops a released prisoner from the roster.</summary>
-    public void RemoveFromPrison(Prisoner prisoner) => allPrisoners.Remove(prisoner);
+    /// <summary>Drops a released prisoner from the roster and from every line it may still be in.</summary>
+    public void RemoveFromPrison(Prisoner prisoner)
+    {
+        if (allPrisoners.Remove(prisoner)) ReleasedCount++;
+        RemoveFromAllLines(prisoner);
+        _prisonersInGym.Remove(prisoner);
+    }
 
     /// <summary>Every prisoner stores its remaining sentence, in roster order. Called when the application is paused.</summary>
     public void SavePrisonersData()
@@ -211,7 +221,22 @@ public partial class PrisonManager : Component
     // ------------------------------------------------------------------ availability
 
     /// <summary>Free beds over every cell in use; the player leads at most this many prisoners at once.</summary>
-    public virtual int AvailableCellSlotsCount() => 0;
+    public virtual int AvailableCellSlotsCount()
+    {
+        int free = 0;
+        foreach (var cell in cells)
+            if (EngineObject.Exists(cell)) free += cell.AvailableSlotsCount();
+        return free;
+    }
+
+    /// <summary>Prisoners with a bed, over every cell in use.</summary>
+    public int PrisonersInCells()
+    {
+        int count = 0;
+        foreach (var cell in cells)
+            if (EngineObject.Exists(cell)) count += cell.PrisonerCount;
+        return count;
+    }
 
     public bool AnyChangeRoomIsAvailable()
     {

@@ -8,8 +8,9 @@ namespace Cellblock.Game.Prison;
 public static class PrisonReport
 {
     /// <summary>
-    /// Adds "prisoners": spawned (brought in by the spawn timer), now (in the roster) and admitted (handed their
-    /// t-shirt at an admission table). Nothing is added when the world has no prison manager.
+    /// Adds "prisoners": spawned (brought in by the spawn timer), now (in the roster), admitted (handed their t-shirt at
+    /// an admission table), inCells (with a bed now), released (handed their belongings) and stuck (found getting
+    /// nowhere for 3 minutes at some moment). Nothing is added when the world has no prison manager.
     /// </summary>
     public static void AddTo(JsonObject game, World world)
     {
@@ -19,6 +20,9 @@ public static class PrisonReport
             ["spawned"] = prison.SpawnedCount,
             ["now"] = prison.allPrisoners.Count,
             ["admitted"] = prison.AdmittedCount,
+            ["inCells"] = prison.PrisonersInCells(),
+            ["released"] = prison.ReleasedCount,
+            ["stuck"] = prison.StuckCount,
         };
     }
 }

@@ -1,23 +1,22 @@
-using Cellblock.Game.Feedback;
-using Cellblock.Platform.Rendering;
-using Cellblock.Game.Characters;
-using System.Collections;
 using System.Numerics;
+using Cellblock.Game.Characters;
 using Cellblock.Game.Core;
+using Cellblock.Game.Feedback;
 using Cellblock.Game.Player;
 using Cellblock.Platform.Navigation;
+using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
-using Cellblock.Platform.Storage;
 
 namespace Cellblock.Game.Prison;
 
 /// <summary>
 /// An inmate. Its life is a chain of small steps: stations and the prison manager call its operations, and its
 /// arrival callback or its own routines take the next step once it has got where it was sent. This part covers its
-/// arrival: a civilian outfit, the walk to the admission line, the t-shirt it is handed there and the walk to the
-/// change-room line; and following the player.
+/// arrival: a civilian outfit, the walk to the admission line and the t-shirt it is handed there, and its clothes.
+/// The change room and the mug shot are in <c>Prisoner.Rooms.cs</c>, the escort, bed and sleep in
+/// <c>Prisoner.Cell.cs</c>, the sentence in <c>Prisoner.Sentence.cs</c> and the release in <c>Prisoner.Release.cs</c>.
 /// </summary>
-public class Prisoner : CharacterController
+public partial class Prisoner : CharacterController
 {
     /// <summary>A new sentence, in seconds.</summary>
     public const float DefaultReleaseTime = 600f;
@@ -32,7 +31,6 @@ public class Prisoner : CharacterController
     public const float WalkSpeed = 2.5f;
     public const float FollowStoppingDistance = 2f;
     public const float FollowSpeed = 5f;
-    private const float FollowRefresh = 0.1f;
 
     /// <summary>The body; its slots 1 to 6 carry the outfit.</summary>
     public MeshRenderer? skin;
@@ -49,6 +47,9 @@ public class Prisoner : CharacterController
 
     /// <summary>Right hand first, then left.</summary>
     public Node[] hands = [];
+
+    /// <summary>Plays while the prisoner sleeps.</summary>
+    public ParticleEffect? sleepingParticles;
 
     public bool inChangeRoom;
     public bool inMugShotRoom;
@@ -134,32 +135,6 @@ public class Prisoner : CharacterController
         DestinationReached = ShowLineOnArrival;
     }
 
-    // ------------------------------------------------------------------ escort
-
-    /// <summary>Walks behind the player from now on: stopping 2 m short, at 5 m/s, steering round others.</summary>
-    public void FollowPlayer()
-    {
-        HideEmoji();
-        DestinationReached = null;
-        inCellQueue = false;
-        followPlayer = true;
-        SetStoppingDistance(FollowStoppingDistance);
-        SetSpeed(FollowSpeed);
-        SetAvoidance(AvoidanceQuality.LowQuality);
-        StartRoutine(Follow());
-    }
-
-    private IEnumerator Follow()
-    {
-        while (followPlayer)
-        {
-            // Straight to the agent: following has no arrival.
-            if (PlayerController.Instance is { } player && agent is { IsActiveAndEnabled: true })
-                agent.SetDestination(player.Node.Position);
-            yield return Helper.WaitFor(FollowRefresh);
-        }
-    }
-
     // ------------------------------------------------------------------ clothes
 
     /// <summary>Writes the preset into the body's slots 1 to 6 and assigns the slots back.</summary>
@@ -172,6 +147,20 @@ public class Prisoner : CharacterController
     /// <summary>A civilian outfit drawn from the manager's presets.</summary>
     public void WearNormalClothes() => WearClothes(Manager.PrisonManager?.GetRandomClothPreset());
 
+    /// <summary>
+    /// The prison uniform. <paramref name="fromOutside"/> is a prisoner recreated in its bed at the start: it also
+    /// takes up the normal walk, reads its sentence under its bed name and lies in bed from the first frame.
+    /// </summary>
+    public void WearPrisonerClothes(bool fromOutside)
+    {
+        WearClothes(Manager.PrisonManager?.defaultPrisonerClothPreset);
+        if (!fromOutside) return;
+        DestinationReached = null;
+        UseWalkSettings();
+        LoadSentence();
+        StartRoutine(SleepRoutine());
+    }
+
     /// <summary>Undressed, for the shower.</summary>
     public void RemoveClothes() => WearClothes(Manager.PrisonManager?.nakedPreset);
 
@@ -180,16 +169,5 @@ public class Prisoner : CharacterController
     {
         if (skin is not null) skin.Enabled = state;
         if (!state) IsWatchingFight = true;
-    }
-
-    // ------------------------------------------------------------------ sentence
-
-    /// <summary>Stores the sentence left under the prisoner's bed name; a prisoner without a bed stores nothing.</summary>
-    public void SaveCurrentReleaseTime()
-    {
-        if (Node.Name == NewPrisonerName) return;
-        var prefs = Preferences.Of(World);
-        prefs.SetFloat(Node.Name, releaseTimer);
-        prefs.Save();
     }
 }

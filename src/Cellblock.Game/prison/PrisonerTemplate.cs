@@ -3,6 +3,7 @@ using Cellblock.Game.Characters;
 using Cellblock.Game.Core;
 using Cellblock.Game.Player;
 using Cellblock.Platform.Animation;
+using Cellblock.Platform.Maths;
 using Cellblock.Platform.Navigation;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Rendering;
@@ -13,11 +14,15 @@ namespace Cellblock.Game.Prison;
 /// <summary>
 /// Builds a prisoner: a node tagged "Prisoner" with a kinematic body and a trigger capsule (so lines never wall the
 /// player off), a navigation agent walking at 2.5 m/s, the figure playing the prisoner's controller in its own skin and
-/// hair with outfit slots 1–6, hands for carrying, the carry point and the point the emoji bubble sits on.
+/// hair with outfit slots 1–6, hands for carrying, the carry point, the emoji bubble and the bubbles of its sleep.
 /// </summary>
 public static class PrisonerTemplate
 {
     public const string ProteinShakePointName = "ProteinShakePoint";
+    public const string SleepingParticlesName = "SleepingParticles";
+
+    /// <summary>Over the head of a prisoner lying in bed (its head toward the back of the bed).</summary>
+    public static readonly Vector3 SleepingParticlesPosition = new(0f, 0.75f, -0.75f);
 
     public const float BodyRadius = 0.35f;
     public const float BodyHeight = 1.8f;
@@ -57,6 +62,7 @@ public static class PrisonerTemplate
         var shakePoint = world.CreateNode(ProteinShakePointName, rig.GetBone(HumanBone.RightHand) ?? node);
         shakePoint.LocalPosition = new Vector3(0f, -0.1f, 0.04f);
         var emoji = EmojiBubble.Add(node);
+        var sleep = AddSleepingParticles(node);
 
         node.AddComponent<Prisoner>(p =>
         {
@@ -64,11 +70,34 @@ public static class PrisonerTemplate
             p.agent = agent;
             p.skin = body;
             p.emoji = emoji;
+            p.sleepingParticles = sleep;
             p.handIk = handIk;
             p.stackPoint = stackPoint;
             p.proteinShakePoint = shakePoint;
             p.hands = HumanoidBuilder.Hands(rig);
         });
         return node;
+    }
+
+    /// <summary>Pale bubbles drifting up from a sleeper's head; off until it lies down.</summary>
+    private static ParticleEffect AddSleepingParticles(Node prisoner)
+    {
+        var node = prisoner.World.CreateNode(SleepingParticlesName, prisoner);
+        node.LocalPosition = SleepingParticlesPosition;
+        return node.AddComponent<ParticleEffect>(p =>
+        {
+            p.Looping = true;
+            p.EmissionRate = 2.5f;
+            p.StartLifetime = new FloatRange(1.6f, 2.2f);
+            p.StartSpeed = new FloatRange(0.35f, 0.5f);
+            p.StartSize = new FloatRange(0.22f, 0.34f);
+            p.EndSizeScale = 1.7f;
+            p.StartColor = new Color(0.55f, 0.75f, 1f, 1f);
+            p.EndColor = new Color(0.78f, 0.87f, 1f, 0f);
+            p.Shape = ParticleShape.Cone;
+            p.ShapeRadius = 0.08f;
+            p.ShapeAngle = 12f;
+            p.MaxParticles = 10;
+        });
     }
 }

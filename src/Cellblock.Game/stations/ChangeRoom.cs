@@ -1,37 +1,147 @@
 using System.Numerics;
 using Cellblock.Game.Core;
 using Cellblock.Game.Prison;
+using Cellblock.Platform.Physics;
+using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
 
 namespace Cellblock.Game.Stations;
 
 /// <summary>
-/// A change room's line, one metre between places. Minimal version that only takes prisoners into its line; letting
-/// them in and changing their clothes come with the room itself.
+/// A room where prisoners change into the uniform, one at a time, served by nobody. Its line runs backwards from
+/// <see cref="queuePoint"/>, one metre between places. The head of the line waits at the door until the room is free
+/// and a mug-shot line has room; then it walks in, takes its place in a mug-shot line at once and changes in a cloud
+/// of smoke. The room is free again once it has walked out.
+/// <para>Both areas are trigger volumes on the room's node (its position is the changing spot); the room tells them
+/// apart by bounding boxes.</para>
 /// </summary>
 public class ChangeRoom : Component
 {
     public const float LineSpacing = 1f;
 
+    private readonly List<Prisoner> _prisoners = new();
+    private Prisoner? _currentPrisoner;
+
+    /// <summary>A prisoner has been let in and has not walked out yet.</summary>
+    public bool isOccupied;
+
     /// <summary>Head of the line; the line runs backwards from its forward direction.</summary>
     public Node? queuePoint;
 
-    private readonly List<Prisoner> _prisoners = new();
+    /// <summary>Plays while a prisoner changes.</summary>
+    public ParticleEffect? smokeParticles;
 
-    /// <summary>Sends the prisoner to the place after the last one and appends it.</summary>
+    /// <summary>Where a prisoner changes, inside the room.</summary>
+    public Collider? roomCollider;
+
+    /// <summary>The spot in front of the door: the head of the line only.</summary>
+    public Collider? entryPointCollider;
+
+    /// <summary>The head of the line, standing at the door, next to be let in.</summary>
+    public Prisoner? activePrisoner;
+
+    /// <summary>The prisoner inside, changing or walking out.</summary>
+    public Prisoner? CurrentPrisoner => _currentPrisoner;
+
+    /// <summary>The line, head first.</summary>
+    public IReadOnlyList<Prisoner> Queue => _prisoners;
+
+    /// <summary>Sends the prisoner to the place after the last one, facing the door, and appends it.</summary>
     public void AddToQueue(Prisoner prisoner)
     {
         prisoner.SetDestination(SlotPosition(_prisoners.Count));
+        if (queuePoint is not null) prisoner.IdentityRotation = queuePoint.Rotation;
         _prisoners.Add(prisoner);
     }
 
-    /// <summary>The line holds the manager's change-room limit (or more).</summary>
+    /// <summary>The line holds the prison manager's change-room limit (or more).</summary>
     public bool HasReachedLimit() =>
         _prisoners.Count >= (Manager.PrisonManager?.maxPrisonersInChangeRoomQueue ?? PrisonManager.DefaultChangeRoomLineLimit);
 
-    private Vector3 SlotPosition(int index)
+    public bool AnyMugShotIsAvailable() => Manager.PrisonManager?.AnyMugShotIsAvailable() ?? false;
+
+    /// <summary>Sends every prisoner of the line to the place of its index.</summary>
+    public void RearrangeQueue()
+    {
+        for (int i = 0; i < _prisoners.Count; i++)
+            if (EngineObject.Exists(_prisoners[i])) _prisoners[i].SetDestination(SlotPosition(i));
+    }
+
+    /// <summary>Place <paramref name="index"/> of the line, 0 at the head.</summary>
+    public Vector3 SlotPosition(int index)
     {
         var head = queuePoint ?? Node;
         return head.Position - LineSpacing * index * head.Forward;
     }
+
+    /// <summary>Takes a prisoner out of the line (a release or a fight); the others keep their places until the next re-spacing.</summary>
+    public void RemoveFromQueue(Prisoner prisoner)
+    {
+        _prisoners.Remove(prisoner);
+        if (ReferenceEquals(activePrisoner, prisoner)) activePrisoner = null;
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        var prisoner = Triggers.PrisonerOf(other);
+        if (prisoner is null || !_prisoners.Contains(prisoner)) return;
+        if (Overlaps(other, roomCollider))
+        {
+            _prisoners.Remove(prisoner);
+            if (ReferenceEquals(activePrisoner, prisoner)) activePrisoner = null;
+            _currentPrisoner = prisoner;
+            smokeParticles?.Play();
+            prisoner.ChangeClothes();
+            RearrangeQueue();
+        }
+        else
+        {
+            TryActivate(other, prisoner);
+        }
+    }
+
+    protected override void OnTriggerStayed(Collider other)
+    {
+        // A head that reached the door while another stood there hears no entry of its own later.
+        if (activePrisoner is null && Triggers.PrisonerOf(other) is { } standing && _prisoners.Contains(standing))
+            TryActivate(other, standing);
+        LetIn();
+    }
+
+    protected override void OnTriggerExited(Collider other)
+    {
+        if (_currentPrisoner is null || !isOccupied) return;
+        if (!ReferenceEquals(Triggers.PrisonerOf(other), _currentPrisoner)) return;
+        // Leaving the door's spot while already inside is not leaving the room.
+        if (Overlaps(other, roomCollider)) return;
+        _currentPrisoner = null;
+        isOccupied = false;
+        smokeParticles?.Stop();
+    }
+
+    private void TryActivate(Collider other, Prisoner prisoner)
+    {
+        if (activePrisoner is not null || !Overlaps(other, entryPointCollider)) return;
+        activePrisoner = prisoner;
+    }
+
+    /// <summary>
+    /// The head at the door walks in when the room is free and a mug-shot line has room; it holds its place in that
+    /// line from now on, though it is only moved there once it has changed.
+    /// </summary>
+    private void LetIn()
+    {
+        if (activePrisoner is not null && (!EngineObject.Exists(activePrisoner) || !_prisoners.Contains(activePrisoner)))
+            activePrisoner = null;
+        if (isOccupied || _currentPrisoner is not null || activePrisoner is null || !AnyMugShotIsAvailable()) return;
+        isOccupied = true;
+        var prisoner = activePrisoner;
+        activePrisoner = null;
+        prisoner.SetDestination(Node.Position);
+        prisoner.HideEmoji();
+        Manager.PrisonManager?.AddToMugShotQueue(prisoner);
+    }
+
+    private static bool Overlaps(Collider other, Collider? area) =>
+        area is not null && area.IsActiveAndEnabled && other.Bounds.Intersects(area.Bounds);
 }

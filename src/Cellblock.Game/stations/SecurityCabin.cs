@@ -62,11 +62,6 @@ public sealed class SecurityCabin : Component
     /// <summary>The box over place 0 of the line, where the head is served.</summary>
     public Collider? prisonerCollider;
 
-    /// <summary>
-    /// Gives the prop to the released prisoner, which then leaves the prison. Until prisoners can carry their
-    /// belongings out, the prop is only put in the prisoner's hands.
-    /// </summary>
-    public Action<Prisoner, Collectible>? handOver;
 
     /// <summary>The current world's cabin, from its creation until it is destroyed.</summary>
     public static SecurityCabin? Instance => PerWorld.Get<SecurityCabin>();
@@ -274,8 +269,7 @@ public sealed class SecurityCabin : Component
         if (prop is not null)
         {
             World.Tweens.Kill(top);
-            if (handOver is not null) handOver(prisoner, prop);
-            else HoldProp(prisoner, prop);
+            prisoner.AddToStack(prop);
         }
         yield return Helper.WaitFor(RearrangeDelay);
         RearrangeQueue();
@@ -288,12 +282,5 @@ public sealed class SecurityCabin : Component
             return true;
         _activePrisoner = null;
         return false;
-    }
-
-    private static void HoldProp(Prisoner prisoner, Collectible prop)
-    {
-        prop.Node.SetParent(prisoner.stackPoint ?? prisoner.Node);
-        prop.SetLocalPosition(Vector3.Zero);
-        prop.TweenLocalPosition();
     }
 }

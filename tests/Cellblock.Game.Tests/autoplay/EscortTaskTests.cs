@@ -10,28 +10,17 @@ using Cellblock.Platform.Scene;
 namespace Cellblock.Game.Tests.Autoplay;
 
 /// <summary>
-/// The escort errand against the smallest cell line and cell that behave as the real ones toward the player: the pad
-/// hands over waiting prisoners while the player stands on it, the cell takes the followers it has beds for.
+/// The escort errand against the real cell-line pad and the smallest cell that takes the followers it has beds for.
 /// </summary>
 public class EscortTaskTests
 {
-    /// <summary>The cell line's pad, found by the scripted player by its type name.</summary>
-    private sealed class FollowTrigger : Component
-    {
-        protected override void OnTriggerStayed(Collider other)
-        {
-            if (other.Node.GetComponentInParent<PlayerController>() is not { } player || player.HaveEnoughFollowers()) return;
-            if (Manager.PrisonManager?.GetPrisonersWaitingAtCellQueuePoint() is { } prisoner) player.AddFollowingPrisoners(prisoner);
-        }
-    }
-
     /// <summary>A cell that seats followers as soon as the player walks in.</summary>
     private sealed class BedCell : Cell
     {
         public int Free;
         public readonly List<Prisoner> Seated = new();
 
-        public int AvailableSlotsCount() => Free;
+        public override int AvailableSlotsCount() => Free;
 
         protected override void OnTriggerEntered(Collider other)
         {

@@ -71,7 +71,7 @@ public class IntakeLevelTests
     }
 
     [Fact]
-    public void In_the_real_prison_ten_arrivals_fill_the_desk_line_through_the_gate_and_a_served_one_walks_to_the_change_room_line()
+    public void In_the_real_prison_ten_arrivals_fill_the_desk_line_through_the_gate_and_a_served_one_walks_by_its_line_into_the_change_room()
     {
         var session = GameSession.Create(new GameSessionOptions(5, Directory.CreateTempSubdirectory("cellblock-intake").FullName));
         SessionKit.BuyDesk(session);
@@ -107,9 +107,10 @@ public class IntakeLevelTests
         }
         using (world.Enter())
         {
+            // The room is free and the mug-shot line empty, so it is let in at the head of its line and changes.
             var served = Manager.PrisonManager!.allPrisoners.Single(p => p.CarriedTshirt is not null);
-            PrisonKit.AssertNear(IntakeLayout.Standard.ChangeRoomQueue.World, served.Node.Position, 0.05f);
-            Assert.Equal(Emojis.Line, served.CurrentEmoji);
+            PrisonKit.AssertNear(IntakeLayout.Standard.ChangeRoomSpot.World, served.Node.Position, 0.05f);
+            Assert.True(served.inChangeRoom);
         }
         var report = session.GameReport()["prisoners"]!;
         Assert.Equal(10, (int)report["spawned"]!);

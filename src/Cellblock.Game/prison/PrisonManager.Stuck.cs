@@ -1,0 +1,22 @@
+namespace Cellblock.Game.Prison;
+
+/// <summary>
+/// The watch for stuck prisoners: one that is neither asleep, nor in a line, nor following the player, nor busy in a
+/// room, nor walking anywhere for <see cref="StuckDetector.StuckSeconds"/> of game time.
+/// </summary>
+public partial class PrisonManager
+{
+    private readonly StuckDetector _stuck = new();
+
+    /// <summary>Prisoners that have been stuck at some moment since the scene started.</summary>
+    public int StuckCount => _stuck.EverStuck;
+
+    /// <summary>Prisoners stuck right now.</summary>
+    public int StuckNowCount => _stuck.StuckNow;
+
+    /// <summary>Asleep, waiting in a line, following the player or busy in the change or mug-shot room.</summary>
+    internal bool IsAccountedFor(Prisoner prisoner) =>
+        prisoner.sleeping || prisoner.followPlayer || prisoner.inChangeRoom || prisoner.inMugShotRoom || IsInALine(prisoner);
+
+    private void WatchForStuckPrisoners() => _stuck.Sample(Time.ScaledTime, allPrisoners, IsAccountedFor, World.Log);
+}
