@@ -68,7 +68,7 @@ public sealed record CellBlockContent
         const float bunkX = 1.5f, bunkZ = -0.95f, lower = 0.44f, upper = 1.14f;
         return new CellBlockContent
         {
-            CellsBought = true,
+            CellsBought = false,
             UnlockCellAreaAtStart = true,
             Cells = CellsOf(layout),
             RestingPoints = [new Vector3(-0.55f, 0f, 0.35f), new Vector3(0.55f, 0f, 0.35f)],

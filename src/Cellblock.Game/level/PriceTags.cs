@@ -35,8 +35,11 @@ public static class PriceTags
         new(new UnlockablePriceTag(Cell(10), 3000, Vector3.Zero, Unlockable.Scale, 1), Cell(9)),
     ];
 
-    /// <summary>What one tag buys: the node that appears (its origin is where the tag lies) and what buying it wires.</summary>
-    public sealed record Purchase(Node Object, Action Bought);
+    /// <summary>
+    /// What one tag buys: the node that appears, what buying it wires, and where the tag lies (default: the object's
+    /// origin, which "Move" objects need; "Scale" objects may put it elsewhere, such as a cell's doorway).
+    /// </summary>
+    public sealed record Purchase(Node Object, Action Bought, Vector3? TagAt = null);
 
     /// <summary>
     /// Builds the tags of <paramref name="entries"/> that have a purchase, wires releases and what they build, and adds
@@ -50,7 +53,7 @@ public static class PriceTags
         foreach (var entry in entries)
         {
             if (!purchases.TryGetValue(entry.Row.FileName, out var purchase)) continue;
-            var row = entry.Row with { Position = purchase.Object.Position };
+            var row = entry.Row with { Position = purchase.TagAt ?? purchase.Object.Position };
             var tag = UnlockableTagBuilder.Build(world, root, row, purchase.Object);
             tag.onUnlockFinished.AddSceneCall(purchase.Bought);
             if (entry.ReleasedBy is { } by && tags.TryGetValue(by, out var releaser))

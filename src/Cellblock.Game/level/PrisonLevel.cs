@@ -17,6 +17,9 @@ public static class PrisonLevel
     public static readonly Vector3 CameraOffset = new(0f, 16f, -11f);
     public const float CameraPitch = 55f;
     public const float CameraFieldOfView = 42f;
+
+    /// <summary>From a cell's pivot to its price tag, through the doorway.</summary>
+    private const float CellTagOffset = 3.3f;
     public const float CameraSmoothSpeed = 10f;
 
     public static void Build(World world) => Build(world, PrisonLayout.Standard);
@@ -39,10 +42,10 @@ public static class PrisonLevel
         PrisonGroundBuilder.Build(world, layout);
         var reception = ReceptionBuilder.Build(world, ReceptionContent.Standard, layout, managers);
         ReleaseBuilder.Build(world, ReleaseContent.Standard, managers);
-        BuildPriceTags(world, managers, reception);
         // The intake bakes the walkable area: the prison's, the pavement outside the gates and the reception's furniture.
         IntakeContent.Build(world, layout, [.. ReceptionContent.Standard.NavObstacles(), .. ReleaseContent.Standard.NavObstacles()]);
-        CellBlockBuilder.Build(world, CellBlockContent.Standard, layout, managers, Platform.Navigation.NavMesh.Of(world));
+        var cellBlock = CellBlockBuilder.Build(world, CellBlockContent.Standard, layout, managers, Platform.Navigation.NavMesh.Of(world));
+        BuildPriceTags(world, managers, reception, cellBlock);
         MoneyHud.Build(world, managers);
 
         var sun = world.CreateNode("Sun");
@@ -76,7 +79,7 @@ public static class PrisonLevel
     }
 
     /// <summary>What each price tag buys, wired to the table of <see cref="PriceTags"/>.</summary>
-    private static void BuildPriceTags(World world, Node managers, ReceptionBuilder.Result reception)
+    private static void BuildPriceTags(World world, Node managers, ReceptionBuilder.Result reception, CellBlockBuilder.Result cellBlock)
     {
         var controller = managers.GetComponentInChildren<GameController>(includeInactive: true);
         if (controller is null) return;
@@ -89,6 +92,13 @@ public static class PrisonLevel
                 Manager.PrisonManager?.AddAdmissionTable(desk);
                 shelf?.EnableScript();
             });
+        }
+        foreach (var cell in cellBlock.Cells)
+        {
+            var c = cell;
+            // The tag lies on the doorway apron, just outside the gate.
+            var apron = c.Node.Position + c.Node.Forward * CellTagOffset;
+            purchases[PriceTags.Cell(c.id)] = new PriceTags.Purchase(c.Node, () => Manager.PrisonManager?.AddNewCell(c), apron with { Y = 0f });
         }
         PriceTags.Build(world, controller, PriceTags.Standard, purchases);
     }
