@@ -84,9 +84,10 @@ public class CellBlockLevelTests
     }
 
     [Fact]
-    public void The_level_starts_with_the_ten_cells_bought_and_the_cell_area_open()
+    public void Once_their_tags_are_paid_the_ten_cells_stand_registered_and_the_cell_area_is_open()
     {
         var session = NewSession();
+        for (int id = 1; id <= 10; id++) SessionKit.Buy(session, PriceTags.Cell(id));
         var world = session.World;
         Assert.DoesNotContain(world.Log.Entries, e => e.Level == LogLevel.Error);
         Run(world, 0.1f);
@@ -132,6 +133,8 @@ public class CellBlockLevelTests
     public void In_the_real_prison_served_prisoners_change_pose_for_their_photos_wait_in_the_pen_and_follow_the_player_into_cell_1()
     {
         var session = NewSession();
+        SessionKit.BuyDesk(session);
+        SessionKit.Buy(session, PriceTags.Cell(1));
         var world = session.World;
         PlayerController player;
         using (world.Enter()) player = PlayerController.Instance!;

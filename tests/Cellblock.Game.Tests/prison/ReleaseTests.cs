@@ -36,7 +36,7 @@ public class ReleaseTests
         Assert.Equal(0f, p.releaseTimer);
         Assert.False(p.sleeping);
         Assert.False(p.sleepingParticles!.IsEmitting);
-        Assert.Equal([p], road.Cabin!.Queue);
+        Assert.Equal([p], road.Cabin!.Prisoners);
         AssertNear(road.Cabin.queuePoint!.Position, p.agent!.Destination);
         Assert.Equal(1, cell.PrisonerCount);   // it keeps its bed until it has its belongings
     }
@@ -53,13 +53,13 @@ public class ReleaseTests
         road.Run(30f);
         Assert.False(p.IsWaitingForRelease);
         Assert.Equal(Area.Cell, p.CurrentArea);   // it rested and went back to bed
-        Assert.DoesNotContain(p, full.Queue);
+        Assert.DoesNotContain(p, full.Prisoners);
 
         road.Do(() => road.World.DestroyImmediate(full.Node));
         var cabin = road.AddCabin();
         double took = road.RunUntil(() => p.IsWaitingForRelease, 20f);
         Assert.InRange(took, 0, 12.5);
-        Assert.Equal([p], cabin.Queue);
+        Assert.Equal([p], cabin.Prisoners);
         Assert.Equal(0, road.Prison.StuckCount);
     }
 

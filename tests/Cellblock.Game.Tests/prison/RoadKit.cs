@@ -92,6 +92,7 @@ internal sealed class RoadKit
     {
         var content = CellBlockContent.Standard with
         {
+            CellsBought = true,
             Cells = cells.Select(c => new CellPlacement(c.Id, $"C{c.Id}", new Vector2(c.X, 30f), 180f)).ToArray(),
             FollowPad = new LayoutRect(-16f, 19.3f, -14.6f, 20.7f),
         };
