@@ -22,6 +22,9 @@ public class ChangeRoom : Component
     private readonly List<Prisoner> _prisoners = new();
     private Prisoner? _currentPrisoner;
 
+    // Let in and walking to the changing spot: already out of the line, so the line moves up behind it.
+    private Prisoner? _walkingIn;
+
     /// <summary>A prisoner has been let in and has not walked out yet.</summary>
     public bool isOccupied;
 
@@ -79,29 +82,30 @@ public class ChangeRoom : Component
     {
         _prisoners.Remove(prisoner);
         if (ReferenceEquals(activePrisoner, prisoner)) activePrisoner = null;
+        if (ReferenceEquals(_walkingIn, prisoner))
+        {
+            _walkingIn = null;
+            isOccupied = _currentPrisoner is not null;
+        }
     }
 
     protected override void OnTriggerEntered(Collider other)
     {
         var prisoner = Triggers.PrisonerOf(other);
-        if (prisoner is null || !_prisoners.Contains(prisoner)) return;
-        if (Overlaps(other, roomCollider))
+        if (prisoner is null) return;
+        if (ReferenceEquals(prisoner, _walkingIn) && Overlaps(other, roomCollider))
         {
-            _prisoners.Remove(prisoner);
-            if (ReferenceEquals(activePrisoner, prisoner)) activePrisoner = null;
-            _currentPrisoner = prisoner;
-            smokeParticles?.Play();
-            prisoner.ChangeClothes();
-            RearrangeQueue();
+            EnterRoom(prisoner);
+            return;
         }
-        else
-        {
-            TryActivate(other, prisoner);
-        }
+        if (_prisoners.Contains(prisoner)) TryActivate(other, prisoner);
     }
 
     protected override void OnTriggerStayed(Collider other)
     {
+        // Already inside the room's volume when let in: no fresh entry comes, so the stay takes it in.
+        if (_walkingIn is { } walking && ReferenceEquals(Triggers.PrisonerOf(other), walking) && Overlaps(other, roomCollider))
+            EnterRoom(walking);
         // A head that reached the door while another stood there hears no entry of its own later.
         if (activePrisoner is null && Triggers.PrisonerOf(other) is { } standing && _prisoners.Contains(standing))
             TryActivate(other, standing);
@@ -119,6 +123,14 @@ public class ChangeRoom : Component
         smokeParticles?.Stop();
     }
 
+    private void EnterRoom(Prisoner prisoner)
+    {
+        _walkingIn = null;
+        _currentPrisoner = prisoner;
+        smokeParticles?.Play();
+        prisoner.ChangeClothes();
+    }
+
     private void TryActivate(Collider other, Prisoner prisoner)
     {
         if (activePrisoner is not null || !Overlaps(other, entryPointCollider)) return;
@@ -133,10 +145,21 @@ public class ChangeRoom : Component
     {
         if (activePrisoner is not null && (!EngineObject.Exists(activePrisoner) || !_prisoners.Contains(activePrisoner)))
             activePrisoner = null;
+        // One let in that is gone before reaching the spot frees the room again.
+        if (_walkingIn is not null && !EngineObject.Exists(_walkingIn))
+        {
+            _walkingIn = null;
+            isOccupied = _currentPrisoner is not null;
+        }
         if (isOccupied || _currentPrisoner is not null || activePrisoner is null || !AnyMugShotIsAvailable()) return;
         isOccupied = true;
         var prisoner = activePrisoner;
         activePrisoner = null;
+        _walkingIn = prisoner;
+        // Out of the line now, not on reaching the spot: a prisoner who slips in without a fresh room entry would
+        // otherwise hold the head place for good and the line would never move up.
+        _prisoners.Remove(prisoner);
+        RearrangeQueue();
         prisoner.SetDestination(Node.Position);
         prisoner.HideEmoji();
         Manager.PrisonManager?.AddToMugShotQueue(prisoner);
