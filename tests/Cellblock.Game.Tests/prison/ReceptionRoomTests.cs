@@ -48,6 +48,19 @@ public class ReceptionRoomTests
     }
 
     [Fact]
+    public void A_prisoner_let_in_leaves_the_line_at_once_so_the_next_moves_up_before_it_reaches_the_spot()
+    {
+        var road = RoadKit.Create();
+        var line = Served(road, 2);
+        road.RunUntil(() => road.Room.isOccupied, 20f);
+        Assert.DoesNotContain(line[0], road.Room.Queue);
+        Assert.False(line[0].inChangeRoom);
+        Assert.Equal([line[1]], road.Room.Queue);
+        AssertNear(road.Room.SlotPosition(0), line[1].agent!.Destination, 0.05f);
+        road.RunUntil(() => line[0].inChangeRoom, 5f);
+    }
+
+    [Fact]
     public void Of_two_in_the_line_the_second_moves_up_one_metre_and_waits_at_the_door_until_the_first_has_walked_out()
     {
         var road = RoadKit.Create();
