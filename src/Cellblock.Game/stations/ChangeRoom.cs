@@ -20,6 +20,7 @@ public class ChangeRoom : Component
     public const float LineSpacing = 1f;
 
     private readonly List<Prisoner> _prisoners = new();
+    private Prisoner? _letIn;
     private Prisoner? _currentPrisoner;
 
     /// <summary>A prisoner has been let in and has not walked out yet.</summary>
@@ -133,10 +134,16 @@ public class ChangeRoom : Component
     {
         if (activePrisoner is not null && (!EngineObject.Exists(activePrisoner) || !_prisoners.Contains(activePrisoner)))
             activePrisoner = null;
+        // One let in but gone before it got inside (released, say) would keep the room shut for good.
+        if (isOccupied && _currentPrisoner is null && (_letIn is null || !EngineObject.Exists(_letIn) || !_prisoners.Contains(_letIn)))
+            isOccupied = false;
         if (isOccupied || _currentPrisoner is not null || activePrisoner is null || !AnyMugShotIsAvailable()) return;
         isOccupied = true;
         var prisoner = activePrisoner;
         activePrisoner = null;
+        _letIn = prisoner;
+        // From the door on it counts as changing, so its mug-shot line cannot call it away before it has changed.
+        prisoner.inChangeRoom = true;
         prisoner.SetDestination(Node.Position);
         prisoner.HideEmoji();
         Manager.PrisonManager?.AddToMugShotQueue(prisoner);

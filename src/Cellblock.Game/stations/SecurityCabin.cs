@@ -34,6 +34,8 @@ public class SecurityCabin : Component
     /// <summary>Sends the prisoner to the place after the last one, facing the cabin, and appends it; false when the line is full.</summary>
     public bool TryAddToQueue(Prisoner prisoner)
     {
+        // Nothing here serves the line yet: whoever was handed its belongings elsewhere has left it.
+        _prisoners.RemoveAll(p => !EngineObject.Exists(p) || p.IsReleased);
         if (_prisoners.Count >= LineLimit) return false;
         var head = queuePoint ?? Node;
         prisoner.SetDestination(head.Position - LineSpacing * _prisoners.Count * head.Forward);
