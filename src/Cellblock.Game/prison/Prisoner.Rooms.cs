@@ -69,7 +69,6 @@ public partial class Prisoner
     {
         if (_namePlate is not null) return;
         Enabled = false;
-        _movement = 0f;
         PlayAnim(AnimatorParams.Movement, 0f);
         if (agent is not null) agent.IsStopped = true;
         if (handIk is not null)

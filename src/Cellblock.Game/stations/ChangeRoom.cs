@@ -156,6 +156,8 @@ public class ChangeRoom : Component
         var prisoner = activePrisoner;
         activePrisoner = null;
         _walkingIn = prisoner;
+        // From the door on it counts as changing, so its mug-shot line cannot call it away before it has changed.
+        prisoner.inChangeRoom = true;
         // Out of the line now, not on reaching the spot: a prisoner who slips in without a fresh room entry would
         // otherwise hold the head place for good and the line would never move up.
         _prisoners.Remove(prisoner);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cellblock.Game.Core;
 using Cellblock.Game.Player;
 using Cellblock.Game.Prison;
+using Cellblock.Game.Stations;
 using Cellblock.Platform.Maths;
 using static Cellblock.Game.Tests.Prison.PrisonKit;
 
@@ -54,10 +55,10 @@ public class ReceptionRoomTests
         var line = Served(road, 2);
         road.RunUntil(() => road.Room.isOccupied, 20f);
         Assert.DoesNotContain(line[0], road.Room.Queue);
-        Assert.False(line[0].inChangeRoom);
+        Assert.Null(road.Room.CurrentPrisoner);
         Assert.Equal([line[1]], road.Room.Queue);
         AssertNear(road.Room.SlotPosition(0), line[1].agent!.Destination, 0.05f);
-        road.RunUntil(() => line[0].inChangeRoom, 5f);
+        road.RunUntil(() => road.Room.CurrentPrisoner == line[0], 5f);
     }
 
     [Fact]
@@ -66,7 +67,7 @@ public class ReceptionRoomTests
         var road = RoadKit.Create();
         var line = Served(road, 2);
 
-        road.RunUntil(() => line[0].inChangeRoom, 20f);
+        road.RunUntil(() => road.Room.CurrentPrisoner == line[0], 20f);
         Assert.True(road.Room.isOccupied);
         Assert.Same(line[0], road.Room.CurrentPrisoner);
         Assert.True(road.Room.smokeParticles!.IsPlaying);
@@ -82,8 +83,7 @@ public class ReceptionRoomTests
         road.RunUntil(() => !line[0].inChangeRoom, 5f);
         Assert.Same(line[0], road.Room.CurrentPrisoner);
         Assert.Same(line[1], road.Room.activePrisoner);
-        road.RunUntil(() => line[1].inChangeRoom, 5f);
-        Assert.Same(line[1], road.Room.CurrentPrisoner);
+        road.RunUntil(() => road.Room.CurrentPrisoner == line[1], 5f);
         Assert.True(Vector3.Distance(line[0].Node.Position, RoadKit.ChangeSpot.World) > 0.6f);
         Assert.True(road.Room.smokeParticles.IsEmitting);
     }
@@ -94,12 +94,15 @@ public class ReceptionRoomTests
         var road = RoadKit.Create();
         var p = Served(road, 1)[0];
         var shirt = p.CarriedTshirt!;
-        road.RunUntil(() => p.inChangeRoom, 20f);
+        road.RunUntil(() => road.Room.isOccupied, 20f);
         Assert.Equal([p], road.Shot.Queue);
-        double changedAt = road.World.Time.ScaledTime;
-
+        // On its way in it is not called away by its mug-shot line, nor while it changes.
         road.Do(road.Prison.RearrangeMugShotQueue);
-        AssertNear(RoadKit.ChangeSpot.World, p.agent!.Destination);   // still changing: not moved by its line
+        AssertNear(RoadKit.ChangeSpot.World, p.agent!.Destination);
+        road.RunUntil(() => road.Room.CurrentPrisoner == p, 3f);
+        double changedAt = road.World.Time.ScaledTime;
+        road.Do(road.Prison.RearrangeMugShotQueue);
+        AssertNear(RoadKit.ChangeSpot.World, p.agent!.Destination);
         road.Run(4.5f);
         Assert.True(p.inChangeRoom);
         Assert.Same(shirt, p.CarriedTshirt);
@@ -216,5 +219,60 @@ public class ReceptionRoomTests
         Assert.Equal(Emojis.Line, p.CurrentEmoji);
         road.RunUntil(() => !road.Shot.isOccupied, 1f);
         Assert.Equal(0, road.World.ExceptionCount);
+    }
+
+    [Fact]
+    public void While_a_prisoner_is_photographed_the_cell_line_closes_up_only_as_far_as_its_place()
+    {
+        var road = RoadKit.Create();
+        var spots = road.Prison.cellQueuePoints;
+        // The head of the pen, the prisoner about to be photographed, and one that joined the line after it elsewhere.
+        var head = road.NewPrisoner(spots[0].Position);
+        var shot = road.NewPrisoner(RoadKit.PhotoHead.World - new Vector3(0f, 0f, 2f));
+        var behind = road.NewPrisoner(new Vector3(-20f, 0f, 10f));
+        road.Do(() =>
+        {
+            road.Prison.AddToCellQueue(head);
+            head.inCellQueue = true;
+            road.Shot.AddToQueue(shot);
+            road.Shot.RearrangeQueue();
+        });
+        road.RunUntil(() => shot.NamePlate is not null, 10f);
+        road.Do(() =>
+        {
+            road.Prison.AddToCellQueue(behind);
+            behind.SetDestination(new Vector3(-20f, 0f, 12f));
+            Assert.Same(head, road.Prison.GetPrisonersWaitingAtCellQueuePoint());
+            road.Prison.RearrangeCellQueue();
+        });
+        // The one still in the room stops the walk: nobody behind it moves yet.
+        AssertNear(RoadKit.PhotoSpot.World, shot.agent!.Destination);
+        AssertNear(new Vector3(-20f, 0f, 12f), behind.agent!.Destination);
+
+        road.RunUntil(() => !shot.inMugShotRoom, 6f);
+        AssertNear(spots[0].Position, shot.agent.Destination);
+        AssertNear(spots[1].Position, behind.agent.Destination);
+    }
+
+    [Fact]
+    public void In_the_real_level_each_room_notices_the_head_of_its_line_but_not_the_place_behind_it_and_its_spot_only_inside()
+    {
+        var session = GameSession.Create(new GameSessionOptions(1, Directory.CreateTempSubdirectory("cellblock-rooms").FullName));
+        var world = session.World;
+        var room = world.FindFirst<ChangeRoom>()!;
+        var shot = world.FindFirst<MugShot>()!;
+        var body = new Vector3(PrisonerTemplate.BodyRadius, PrisonerTemplate.BodyHeight / 2f, PrisonerTemplate.BodyRadius);
+        Bounds At(Vector3 p) => new(p + new Vector3(0f, body.Y, 0f), body);
+        foreach (var (entry, inside, spot, place0, place1) in new[]
+        {
+            (room.entryPointCollider!, room.roomCollider!, room.Node.Position, room.SlotPosition(0), room.SlotPosition(1)),
+            (shot.entryPointCollider!, shot.roomCollider!, shot.Node.Position, shot.SlotPosition(0), shot.SlotPosition(1)),
+        })
+        {
+            Assert.True(entry.Bounds.Intersects(At(place0)));
+            Assert.False(entry.Bounds.Intersects(At(place1)));
+            Assert.False(inside.Bounds.Intersects(At(place0)));
+            Assert.True(inside.Bounds.Intersects(At(spot)));
+        }
     }
 }
