@@ -1,3 +1,4 @@
+using Cellblock.Game.Persistence;
 using System.Globalization;
 using System.Numerics;
 using Cellblock.Game.Core;
@@ -18,7 +19,7 @@ namespace Cellblock.Game.Prison;
 /// <para>The cell keeps its number of prisoners under "Cell_{id:00}" and each prisoner its sentence under its bed
 /// name, so a restart puts the same prisoners back in the same beds.</para>
 /// </summary>
-public class Cell : Component
+public class Cell : Component, ISaveable
 {
     public const int Capacity = 4;
 
