@@ -128,7 +128,7 @@ public sealed class ReceptionBuilder
         foreach (float side in new[] { -LaneHalfWidth, LaneHalfWidth })
             Rail(marks, side < 0 ? "LaneWest" : "LaneEast", new Vector2(spec.EntryPosition.X + side, laneStart), new Vector2(spec.EntryPosition.X + side, tail.Y));
 
-        Sign(node, "ADMISSION", new Vector3(0f, spec.Size.Y * 0.53f, -spec.Size.Z / 2f - 0.02f), spec.Size.X * 0.8f);
+        FurnitureSign.Add(_world, node, "ADMISSION", new Vector3(0f, spec.Size.Y * 0.53f, -spec.Size.Z / 2f - 0.02f), spec.Size.X * 0.8f);
         return table;
     }
 
@@ -305,31 +305,6 @@ public sealed class ReceptionBuilder
             r.Size = MathF.Abs(d.X) > MathF.Abs(d.Z) ? new Vector3(len, 0.05f, 0.05f) : new Vector3(0.05f, 0.05f, len);
             r.SharedMaterial = Solid(PrisonLayout.Standard.RopeColor);
             r.CastShadow = false;
-        });
-    }
-
-    /// <summary>A name plate on the front of a piece of furniture, read from the line's side (south).</summary>
-    private void Sign(Node parent, string text, Vector3 localPosition, float width)
-    {
-        var node = _world.CreateNode("Sign", parent);
-        node.LocalPosition = localPosition;
-        node.AddComponent<Canvas>(c =>
-        {
-            c.RenderMode = CanvasRenderMode.WorldSpace;
-            c.PixelSize = new Vector2(width * 100f, 30f);
-            c.WorldUnitsPerPixel = 0.01f;
-        });
-        var label = _world.CreateNode("Text", node);
-        label.AddComponent<RectNode>(r => r.Stretch());
-        label.AddComponent<TextLabel>(t =>
-        {
-            t.Text = text;
-            t.FontSize = 24f;
-            t.Bold = true;
-            t.Color = Color.White;
-            t.Alignment = TextAlignment.MiddleCenter;
-            t.WordWrap = false;
-            t.RichText = false;
         });
     }
 

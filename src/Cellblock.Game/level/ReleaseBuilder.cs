@@ -100,7 +100,7 @@ public static class ReleaseBuilder
                 r.CastShadow = false;
             });
         }
-        Sign(world, node, "SECURITY", new Vector3(0f, c.BoothHeight * 0.53f, -c.Booth.Depth / 2f - 0.02f), c.Booth.Width * 0.6f);
+        FurnitureSign.Add(world, node, "SECURITY", new Vector3(0f, c.BoothHeight * 0.53f, -c.Booth.Depth / 2f - 0.02f), c.Booth.Width * 0.6f);
 
         return node.AddComponent<SecurityCabin>(s =>
         {
@@ -173,31 +173,6 @@ public static class ReleaseBuilder
             b.IsTrigger = true;
             b.Center = local;
             b.Size = new Vector3(rect.Width, 2f, rect.Depth);
-        });
-    }
-
-    /// <summary>A name plate on the booth's south face, the one the camera sees.</summary>
-    private static void Sign(World world, Node parent, string text, Vector3 localPosition, float width)
-    {
-        var node = world.CreateNode("Sign", parent);
-        node.LocalPosition = localPosition;
-        node.AddComponent<Canvas>(c =>
-        {
-            c.RenderMode = CanvasRenderMode.WorldSpace;
-            c.PixelSize = new Vector2(width * 100f, 30f);
-            c.WorldUnitsPerPixel = 0.01f;
-        });
-        var label = world.CreateNode("Text", node);
-        label.AddComponent<RectNode>(r => r.Stretch());
-        label.AddComponent<TextLabel>(t =>
-        {
-            t.Text = text;
-            t.FontSize = 24f;
-            t.Bold = true;
-            t.Color = Color.White;
-            t.Alignment = TextAlignment.MiddleCenter;
-            t.WordWrap = false;
-            t.RichText = false;
         });
     }
 }
