@@ -28,11 +28,11 @@ public sealed record PrisonLayout
 
     public required IReadOnlyList<AreaFloor> Floors { get; init; }
     public required IReadOnlyList<WallLine> Walls { get; init; }
-    public required IReadOnlyList<GateSpec> Gates { get; init; }
-    public required IReadOnlyList<RoomSpec> Rooms { get; init; }
-    public required IReadOnlyList<CellRowSpec> CellRows { get; init; }
+    public required IReadOnlyList<GatePlan> Gates { get; init; }
+    public required IReadOnlyList<RoomPlan> Rooms { get; init; }
+    public required IReadOnlyList<CellRowPlan> CellRows { get; init; }
     public required IReadOnlyList<RopeRail> Rails { get; init; }
-    public required RoadSpec Road { get; init; }
+    public required RoadPlan Road { get; init; }
 
     /// <summary>Paving and paint: pavements outside, the bus stop bay, the cell door aprons.</summary>
     public required IReadOnlyList<GroundMark> Marks { get; init; }
@@ -52,10 +52,10 @@ public sealed record PrisonLayout
         static Vector2 P(float x, float z) => new(x, z);
         const float h = InnerWallHeight, t = InnerWallThickness;
 
-        var cellRowSouth = new CellRowSpec("CellRowSouth", PivotZ: -1.8f, Yaw: 0f, BackZ: -4.0f, DoorZ: 0.4f, Pitch: 4.4f,
+        var cellRowSouth = new CellRowPlan("CellRowSouth", PivotZ: -1.8f, Yaw: 0f, BackZ: -4.0f, DoorZ: 0.4f, Pitch: 4.4f,
             DoorWidth: 1.6f, WallHeight: 1.2f, WallThickness: 0.2f,
             [new("C10", -8.8f), new("C6", -4.4f), new("C4", 0f), new("C2", 4.4f), new("C8", 8.8f)]);
-        var cellRowNorth = new CellRowSpec("CellRowNorth", PivotZ: 12.2f, Yaw: 180f, BackZ: 14.4f, DoorZ: 10.0f, Pitch: 4.4f,
+        var cellRowNorth = new CellRowPlan("CellRowNorth", PivotZ: 12.2f, Yaw: 180f, BackZ: 14.4f, DoorZ: 10.0f, Pitch: 4.4f,
             DoorWidth: 1.6f, WallHeight: 1.2f, WallThickness: 0.2f,
             [new("C9", -8.8f), new("C5", -4.4f), new("C3", 0f), new("C1", 4.4f), new("C7", 8.8f)]);
 
@@ -158,7 +158,7 @@ public sealed record PrisonLayout
                 new("PenRailWest", P(3.0f, 2.6f), P(3.0f, 5.0f)),
             ],
 
-            Road = new RoadSpec(CenterZ: -31f, Width: 6f, XMin: -90f, XMax: 90f, DashLength: 2f, DashGap: 2f),
+            Road = new RoadPlan(CenterZ: -31f, Width: 6f, XMin: -90f, XMax: 90f, DashLength: 2f, DashGap: 2f),
             Marks = marks,
         };
     }

@@ -5,6 +5,6 @@ namespace Cellblock.Game.Level;
 /// pivots at <paramref name="PivotZ"/> facing <paramref name="Yaw"/> (degrees; 0 faces +z). Each cell is
 /// <paramref name="Pitch"/> wide with one door in the middle of its door wall.
 /// </summary>
-public sealed record CellRowSpec(
+public sealed record CellRowPlan(
     string Name, float PivotZ, float Yaw, float BackZ, float DoorZ, float Pitch, float DoorWidth,
-    float WallHeight, float WallThickness, IReadOnlyList<CellSpec> Cells);
+    float WallHeight, float WallThickness, IReadOnlyList<CellPlan> Cells);

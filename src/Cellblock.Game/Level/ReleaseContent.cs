@@ -29,7 +29,7 @@ public sealed record ReleaseContent
     /// <summary>Where the player stands to drop props: off the prisoners' routes, east of the booth.</summary>
     public required LayoutRect PlayerPad { get; init; }
 
-    public required StorageSpec PropShelf { get; init; }
+    public required StoragePlan PropShelf { get; init; }
 
     public static ReleaseContent Standard { get; } = new()
     {
@@ -40,7 +40,7 @@ public sealed record ReleaseContent
         PlaceZeroBox = ReceptionContent.Around(-6f, -16f, 0.9f, 0.6f),
         Pile = new Vector2(-6f, -17f),
         PlayerPad = ReceptionContent.Around(-3.2f, -17.6f, 1.4f, 1.4f),
-        PropShelf = new StorageSpec("PropStorage",
+        PropShelf = new StoragePlan("PropStorage",
             Position: new Vector2(-1f, -17.6f),
             Size: new Vector3(1.5f, 0.72f, 1.0f),
             Pad: ReceptionContent.Around(-1f, -16.4f, 1.4f, 1.4f),

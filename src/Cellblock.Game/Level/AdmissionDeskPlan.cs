@@ -15,7 +15,7 @@ namespace Cellblock.Game.Level;
 /// <param name="PileColumns">T-shirts side by side on the desk (x) before the pile grows deeper (z), then up.</param>
 /// <param name="PileRows">Rows of the pile along z.</param>
 /// <param name="Payment">Cash bundles a served prisoner pays.</param>
-public sealed record AdmissionDeskSpec(
+public sealed record AdmissionDeskPlan(
     string Name,
     Vector2 Position,
     Vector3 Size,

@@ -11,11 +11,11 @@ namespace Cellblock.Game.Level;
 public sealed record ReceptionContent
 {
 
-    public required AdmissionDeskSpec Desk { get; init; }
-    public required StorageSpec TshirtShelf { get; init; }
-    public required MoneyCounterSpec AdmissionCounter { get; init; }
-    public required DustbinSpec Dustbin { get; init; }
-    public required StartingCashSpec StartingCash { get; init; }
+    public required AdmissionDeskPlan Desk { get; init; }
+    public required StoragePlan TshirtShelf { get; init; }
+    public required MoneyCounterPlan AdmissionCounter { get; init; }
+    public required DustbinPlan Dustbin { get; init; }
+    public required StartingCashPlan StartingCash { get; init; }
 
     public static ReceptionContent Standard { get; } = CreateStandard();
 
@@ -36,7 +36,7 @@ public sealed record ReceptionContent
     {
         // The player's row at z ≈ -11.2: shelf pad, drop area, cash pad, 1.3 m apart, so walking the row never
         // stands on two at once. The line runs south from the desk toward the entrance gate.
-        var desk = new AdmissionDeskSpec("AdmissionDesk",
+        var desk = new AdmissionDeskPlan("AdmissionDesk",
             Position: new Vector2(6.4f, -12.9f),
             Size: new Vector3(2.6f, 0.95f, 1.0f),
             DropArea: Around(6.4f, -11.7f, 2.4f, 1.2f),
@@ -47,7 +47,7 @@ public sealed record ReceptionContent
             PileRows: 2,
             Payment: 5);
 
-        var shelf = new StorageSpec("TshirtShelf",
+        var shelf = new StoragePlan("TshirtShelf",
             Position: new Vector2(3.2f, -12.4f),
             Size: new Vector3(1.5f, 0.72f, 1.0f),
             Pad: Around(3.2f, -11.2f, 1.4f, 1.4f),
@@ -55,7 +55,7 @@ public sealed record ReceptionContent
             PileColumns: 2,
             PileRows: 2);
 
-        var counter = new MoneyCounterSpec("MC_Admission",
+        var counter = new MoneyCounterPlan("MC_Admission",
             Position: new Vector2(9.6f, -12.4f),
             Size: new Vector3(1.5f, 0.78f, 0.9f),
             Pad: Around(9.6f, -11.2f, 1.4f, 1.4f),
@@ -63,7 +63,7 @@ public sealed record ReceptionContent
             PileColumns: 3,
             PileRows: 2);
 
-        var dustbin = new DustbinSpec("Dustbin", new Vector2(-1.5f, -12.5f), Radius: 0.38f, Height: 0.9f,
+        var dustbin = new DustbinPlan("Dustbin", new Vector2(-1.5f, -12.5f), Radius: 0.38f, Height: 0.9f,
             Volume: Around(-1.5f, -12.5f, 1.6f, 1.6f));
 
         // Fifteen bundles (150) in a 5 × 3 grid that leads from the start toward the desk. The grid begins 2.6 m east
@@ -72,7 +72,7 @@ public sealed record ReceptionContent
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 5; col++)
                 bundles.Add(new Vector2(3.6f + 0.5f * col, -10.2f + 0.6f * row));
-        var cash = new StartingCashSpec("InitialMoney", bundles, Height: 0.3f);
+        var cash = new StartingCashPlan("InitialMoney", bundles, Height: 0.3f);
 
         return new ReceptionContent
         {

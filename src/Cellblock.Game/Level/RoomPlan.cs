@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Cellblock.Game.Level;
 
 /// <summary>A small walled room (four low walls with doors), such as the change room.</summary>
-public sealed record RoomSpec(string Name, LayoutRect Rect, float WallHeight, float WallThickness, IReadOnlyList<RoomDoor> Doors)
+public sealed record RoomPlan(string Name, LayoutRect Rect, float WallHeight, float WallThickness, IReadOnlyList<RoomDoor> Doors)
 {
     /// <summary>The four sides as wall lines with their doors as gaps.</summary>
     public IEnumerable<WallLine> Walls()

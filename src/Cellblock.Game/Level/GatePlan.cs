@@ -3,4 +3,4 @@ using System.Numerics;
 namespace Cellblock.Game.Level;
 
 /// <summary>A gate with two leaves, standing in a wall opening at a ground point, across the wall.</summary>
-public sealed record GateSpec(string Name, Vector2 Position, float Width);
+public sealed record GatePlan(string Name, Vector2 Position, float Width);

@@ -89,7 +89,7 @@ public static class LayoutValidator
         }
     }
 
-    private static void CheckGate(GateSpec gate, List<WallLine> walls, List<string> problems)
+    private static void CheckGate(GatePlan gate, List<WallLine> walls, List<string> problems)
     {
         foreach (var w in walls)
         {

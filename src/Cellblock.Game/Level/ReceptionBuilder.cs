@@ -77,14 +77,14 @@ public sealed class ReceptionBuilder
 
     // ---------------------------------------------------------------- desk
 
-    private AdmissionTable BuildDesk(Node root, AdmissionDeskSpec spec, MoneyCounter? counter)
+    private AdmissionTable BuildDesk(Node root, AdmissionDeskPlan plan, MoneyCounter? counter)
     {
-        var node = _world.CreateNode(spec.Name, root);
-        node.Position = Ground(spec.Position);
-        Furniture(node, StationModels.Desk, spec.Size);
+        var node = _world.CreateNode(plan.Name, root);
+        node.Position = Ground(plan.Position);
+        Furniture(node, StationModels.Desk, plan.Size);
 
         var pile = _world.CreateNode("StackPoint", node);
-        pile.LocalPosition = new Vector3(0f, spec.Size.Y + 0.005f, 0f);
+        pile.LocalPosition = new Vector3(0f, plan.Size.Y + 0.005f, 0f);
         var shirt = ItemModels.SizeOf(ItemModels.Tshirt);
         pile.AddComponent<GridLayoutGroup3D>(g =>
         {
@@ -92,79 +92,79 @@ public sealed class ReceptionBuilder
             g.cellSize = shirt + new Vector3(0.04f, 0.005f, 0.03f);
             g.axisOrder = AxisOrder.XZY;
             g.childAlignmentY = AxisAlignment.Lower;
-            g.constraintX = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = spec.PileColumns };
-            g.constraintZ = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = spec.PileRows };
+            g.constraintX = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = plan.PileColumns };
+            g.constraintZ = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = plan.PileRows };
         });
 
-        var drop = AddTrigger(node, spec.DropArea);
-        var service = AddTrigger(node, spec.ServiceArea);
+        var drop = AddTrigger(node, plan.DropArea);
+        var service = AddTrigger(node, plan.ServiceArea);
         var table = node.AddComponent<AdmissionTable>(t =>
         {
             t.moneyCounter = counter;
             t.collectibleInfo = ItemKinds.Of(_world).Tshirt;
             t.stackPoint = pile;
-            t.entryPosition = Ground(spec.EntryPosition) with { Y = 0f };
+            t.entryPosition = Ground(plan.EntryPosition) with { Y = 0f };
             t.tShirtCollider = drop;
             t.admissionCollider = service;
         });
 
         var marks = _world.CreateNode("Marks", root);
-        var pad = FloorPad.Build(_world, marks, $"{spec.Name}DropPad", spec.DropArea);
+        var pad = FloorPad.Build(_world, marks, $"{plan.Name}DropPad", plan.DropArea);
         FloorPad.Icon(_world, pad, Pictures.ArrowUp, 70f, new Color(1f, 1f, 1f, 0.95f), angle: 180f);
 
         // Where each prisoner of the line stands: a short bar across the line, the head one stronger.
         var lineColor = Color.Rgb(242, 196, 58);
-        for (int i = 0; i < spec.LineSpots; i++)
+        for (int i = 0; i < plan.LineSpots; i++)
         {
-            var spot = spec.EntryPosition - new Vector2(0f, AdmissionTable.SlotSpacing * i);
+            var spot = plan.EntryPosition - new Vector2(0f, AdmissionTable.SlotSpacing * i);
             Paint(marks, $"LineSpot{i}", new LayoutRect(spot.X - 0.32f, spot.Y - 0.05f, spot.X + 0.32f, spot.Y + 0.05f),
                 i == 0 ? Color.Rgb(236, 120, 40) : lineColor);
         }
-        var head = spec.ServiceArea;
+        var head = plan.ServiceArea;
 
         // A roped lane along the line. It starts a step behind the head, so a served prisoner walks out sideways.
-        var tail = spec.EntryPosition - new Vector2(0f, AdmissionTable.SlotSpacing * (spec.LineSpots - 1) + 0.4f);
+        var tail = plan.EntryPosition - new Vector2(0f, AdmissionTable.SlotSpacing * (plan.LineSpots - 1) + 0.4f);
         float laneStart = head.ZMin - 0.4f;
         foreach (float side in new[] { -LaneHalfWidth, LaneHalfWidth })
-            Rail(marks, side < 0 ? "LaneWest" : "LaneEast", new Vector2(spec.EntryPosition.X + side, laneStart), new Vector2(spec.EntryPosition.X + side, tail.Y));
+            Rail(marks, side < 0 ? "LaneWest" : "LaneEast", new Vector2(plan.EntryPosition.X + side, laneStart), new Vector2(plan.EntryPosition.X + side, tail.Y));
 
-        FurnitureSign.Add(_world, node, "ADMISSION", new Vector3(0f, spec.Size.Y * 0.53f, -spec.Size.Z / 2f - 0.02f), spec.Size.X * 0.8f);
+        FurnitureSign.Add(_world, node, "ADMISSION", new Vector3(0f, plan.Size.Y * 0.53f, -plan.Size.Z / 2f - 0.02f), plan.Size.X * 0.8f);
         return table;
     }
 
     // ---------------------------------------------------------------- shelf
 
-    private Storage BuildShelf(Node root, StorageSpec spec)
+    private Storage BuildShelf(Node root, StoragePlan plan)
     {
-        var node = _world.CreateNode(spec.Name, root);
-        node.Position = Ground(spec.Position);
-        Furniture(node, StationModels.Shelf, spec.Size);
+        var node = _world.CreateNode(plan.Name, root);
+        node.Position = Ground(plan.Position);
+        Furniture(node, StationModels.Shelf, plan.Size);
 
         // Place 0 tops the first pile: pick-ups take the tops of all piles first, refills build them back up.
-        int piles = spec.PileColumns * spec.PileRows;
-        int levels = (spec.Places + piles - 1) / piles;
+        int piles = plan.PileColumns * plan.PileRows;
+        int levels = (plan.Places + piles - 1) / piles;
         var shirt = ItemModels.SizeOf(ItemModels.Tshirt);
-        float pitchX = MathF.Min(spec.Size.X / spec.PileColumns, shirt.X + 0.06f);
-        float pitchZ = MathF.Min(spec.Size.Z / spec.PileRows, shirt.Z + 0.02f);
+        float pitchX = MathF.Min(plan.Size.X / plan.PileColumns, shirt.X + 0.06f);
+        float pitchZ = MathF.Min(plan.Size.Z / plan.PileRows, shirt.Z + 0.02f);
         var places = _world.CreateNode("Places", node);
-        var points = new Node[spec.Places];
-        for (int i = 0; i < spec.Places; i++)
+        var points = new Node[plan.Places];
+        for (int i = 0; i < plan.Places; i++)
         {
             int pileIndex = i % piles;
             int level = levels - 1 - i / piles;
-            int col = pileIndex % spec.PileColumns;
-            int row = pileIndex / spec.PileColumns;
+            int col = pileIndex % plan.PileColumns;
+            int row = pileIndex / plan.PileColumns;
             var p = _world.CreateNode($"Place{i}", places);
             p.LocalPosition = new Vector3(
-                (col - (spec.PileColumns - 1) / 2f) * pitchX,
-                spec.Size.Y + shirt.Y / 2f + 0.005f + level * (shirt.Y + 0.006f),
-                (row - (spec.PileRows - 1) / 2f) * pitchZ);
+                (col - (plan.PileColumns - 1) / 2f) * pitchX,
+                plan.Size.Y + shirt.Y / 2f + 0.005f + level * (shirt.Y + 0.006f),
+                (row - (plan.PileRows - 1) / 2f) * pitchZ);
             points[i] = p;
         }
 
-        AddTrigger(node, spec.Pad);
+        AddTrigger(node, plan.Pad);
         var marks = _world.CreateNode("Marks", node);
-        var pad = FloorPad.Build(_world, marks, $"{spec.Name}Pad", spec.Pad);
+        var pad = FloorPad.Build(_world, marks, $"{plan.Name}Pad", plan.Pad);
         var ring = FloorPad.Ring(_world, pad, 104f, Color.Rgb(120, 232, 120));
         FloorPad.Icon(_world, pad, Pictures.ArrowUp, 44f, new Color(1f, 1f, 1f, 0.95f));
         return node.AddComponent<Storage>(s =>
@@ -176,18 +176,18 @@ public sealed class ReceptionBuilder
 
     // ---------------------------------------------------------------- money counter
 
-    private MoneyCounter BuildCounter(Node root, MoneyCounterSpec spec)
+    private MoneyCounter BuildCounter(Node root, MoneyCounterPlan plan)
     {
         // The counter's own node holds nothing but its cash, so the table, the pad and the trigger sit around it.
-        var group = _world.CreateNode($"{spec.Name}Table", root);
-        group.Position = Ground(spec.Position);
-        Furniture(group, StationModels.CashCounter, spec.Size);
+        var group = _world.CreateNode($"{plan.Name}Table", root);
+        group.Position = Ground(plan.Position);
+        Furniture(group, StationModels.CashCounter, plan.Size);
         var marks = _world.CreateNode("Marks", group);
-        var pad = FloorPad.Build(_world, marks, $"{spec.Name}Pad", spec.Pad);
+        var pad = FloorPad.Build(_world, marks, $"{plan.Name}Pad", plan.Pad);
         FloorPad.Icon(_world, pad, Pictures.Coin, 74f, Color.White);
 
-        var node = _world.CreateNode(spec.Name, group);
-        node.LocalPosition = new Vector3(0f, spec.Size.Y + 0.005f, 0f);
+        var node = _world.CreateNode(plan.Name, group);
+        node.LocalPosition = new Vector3(0f, plan.Size.Y + 0.005f, 0f);
         var cash = ItemModels.SizeOf(ItemModels.Cash);
         node.AddComponent<GridLayoutGroup3D>(g =>
         {
@@ -195,30 +195,30 @@ public sealed class ReceptionBuilder
             g.cellSize = cash + new Vector3(0.04f, 0.004f, 0.04f);
             g.axisOrder = AxisOrder.XZY;
             g.childAlignmentY = AxisAlignment.Lower;
-            g.constraintX = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = spec.PileColumns };
-            g.constraintZ = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = spec.PileRows };
+            g.constraintX = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = plan.PileColumns };
+            g.constraintZ = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = plan.PileRows };
         });
-        AddTrigger(node, spec.Pad);
-        return node.AddComponent<MoneyCounter>(m => m.earnedMoneyPerStack = spec.EarnedMoneyPerStack);
+        AddTrigger(node, plan.Pad);
+        return node.AddComponent<MoneyCounter>(m => m.earnedMoneyPerStack = plan.EarnedMoneyPerStack);
     }
 
     // ---------------------------------------------------------------- dustbin
 
-    private Dustbin BuildDustbin(Node root, DustbinSpec spec)
+    private Dustbin BuildDustbin(Node root, DustbinPlan plan)
     {
-        var node = _world.CreateNode(spec.Name, root);
-        node.Position = Ground(spec.Position);
+        var node = _world.CreateNode(plan.Name, root);
+        node.Position = Ground(plan.Position);
         var body = _world.CreateNode("Model", node);
-        StationModels.Attach(body, StationModels.Dustbin, new Vector3(spec.Radius * 2f, spec.Height, spec.Radius * 2f));
+        StationModels.Attach(body, StationModels.Dustbin, new Vector3(plan.Radius * 2f, plan.Height, plan.Radius * 2f));
         body.AddComponent<BoxCollider>(c =>
         {
-            c.Size = new Vector3(spec.Radius * 1.6f, spec.Height, spec.Radius * 1.6f);
-            c.Center = new Vector3(0f, spec.Height / 2f, 0f);
+            c.Size = new Vector3(plan.Radius * 1.6f, plan.Height, plan.Radius * 1.6f);
+            c.Center = new Vector3(0f, plan.Height / 2f, 0f);
         });
-        AddTrigger(node, spec.Volume);
+        AddTrigger(node, plan.Volume);
         var marks = _world.CreateNode("Marks", root);
-        var pad = FloorPad.Build(_world, marks, $"{spec.Name}Pad", spec.Volume);
-        var corner = new Vector2(spec.Volume.Width, -spec.Volume.Depth) * (FloorPad.UnitsPerMetre * 0.5f) + new Vector2(-34f, 34f);
+        var pad = FloorPad.Build(_world, marks, $"{plan.Name}Pad", plan.Volume);
+        var corner = new Vector2(plan.Volume.Width, -plan.Volume.Depth) * (FloorPad.UnitsPerMetre * 0.5f) + new Vector2(-34f, 34f);
         FloorPad.Icon(_world, pad, Pictures.Circle, 46f, Color.Rgb(226, 74, 62), corner);
         FloorPad.Icon(_world, pad, Pictures.Cross, 24f, Color.White, corner);
         return node.AddComponent<Dustbin>();
@@ -226,15 +226,15 @@ public sealed class ReceptionBuilder
 
     // ---------------------------------------------------------------- starting cash
 
-    private InitialMoney BuildStartingCash(Node root, StartingCashSpec spec)
+    private InitialMoney BuildStartingCash(Node root, StartingCashPlan plan)
     {
-        var node = _world.CreateNode(spec.Name, root);
-        var bundles = new MoneyObj[spec.Bundles.Count];
+        var node = _world.CreateNode(plan.Name, root);
+        var bundles = new MoneyObj[plan.Bundles.Count];
         for (int i = 0; i < bundles.Length; i++)
         {
-            var p = spec.Bundles[i];
+            var p = plan.Bundles[i];
             var item = _world.Instantiate(ItemKinds.MoneyTemplate, node).GetComponent<MoneyObj>()!;
-            item.Node.Position = new Vector3(p.X, spec.Height, p.Y);
+            item.Node.Position = new Vector3(p.X, plan.Height, p.Y);
             // Lying loose: the collider is on, the behaviour waits for the start.
             if (item.col is not null) item.col.Enabled = true;
             item.Enabled = false;

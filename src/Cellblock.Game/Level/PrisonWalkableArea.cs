@@ -76,7 +76,7 @@ public static class PrisonWalkableArea
     }
 
     /// <summary>The same walls the ground builder raises for each cell: back, door wall each side of the door, sides.</summary>
-    private static void AddCellRow(NavBakeInput input, CellRowSpec row)
+    private static void AddCellRow(NavBakeInput input, CellRowPlan row)
     {
         float depth = MathF.Abs(row.DoorZ - row.BackZ);
         float t = row.WallThickness, p = row.Pitch;

@@ -153,7 +153,7 @@ public sealed class PrisonGroundBuilder
         }
     }
 
-    private void BuildGate(Node parent, GateSpec g)
+    private void BuildGate(Node parent, GatePlan g)
     {
         var gate = _world.CreateNode(g.Name, parent);
         gate.Position = new Vector3(g.Position.X, 0f, g.Position.Y);
@@ -173,7 +173,7 @@ public sealed class PrisonGroundBuilder
         }
     }
 
-    private void BuildCellRow(Node parent, CellRowSpec row)
+    private void BuildCellRow(Node parent, CellRowPlan row)
     {
         var rowNode = _world.CreateNode(row.Name, parent);
         float depth = MathF.Abs(row.DoorZ - row.BackZ);

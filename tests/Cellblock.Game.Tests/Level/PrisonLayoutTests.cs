@@ -40,17 +40,17 @@ public class PrisonLayoutTests
         },
         {
             "gate not in a gap",
-            l => l with { Gates = [.. l.Gates, new GateSpec("SideGate", new Vector2(20f, -24f), 3f)] },
+            l => l with { Gates = [.. l.Gates, new GatePlan("SideGate", new Vector2(20f, -24f), 3f)] },
             "Gate \"SideGate\" at (20, -24) stands on wall \"OuterWallSouth\" but in no gap"
         },
         {
             "gate wider than its gap",
-            l => l with { Gates = [new GateSpec("WideGate", new Vector2(6.4f, -24f), 6f)] },
+            l => l with { Gates = [new GatePlan("WideGate", new Vector2(6.4f, -24f), 6f)] },
             "Gate \"WideGate\" (6 m wide at (6.4, -24)) does not fit gap \"EntranceGateway\""
         },
         {
             "gate in no wall",
-            l => l with { Gates = [new GateSpec("FloatingGate", new Vector2(0f, 0f), 3f)] },
+            l => l with { Gates = [new GatePlan("FloatingGate", new Vector2(0f, 0f), 3f)] },
             "Gate \"FloatingGate\" at (0, 0) is not in any wall"
         },
         {
@@ -60,7 +60,7 @@ public class PrisonLayoutTests
         },
         {
             "duplicate cell id",
-            l => l with { CellRows = [l.CellRows[0], l.CellRows[1] with { Cells = [new CellSpec("C10", 0f)] }] },
+            l => l with { CellRows = [l.CellRows[0], l.CellRows[1] with { Cells = [new CellPlan("C10", 0f)] }] },
             "Cell id C10 is used 2 times"
         },
         {

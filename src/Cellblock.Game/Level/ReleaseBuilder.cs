@@ -114,42 +114,42 @@ public static class ReleaseBuilder
         });
     }
 
-    private static PropStorage BuildPropShelf(World world, Node root, StorageSpec spec)
+    private static PropStorage BuildPropShelf(World world, Node root, StoragePlan plan)
     {
-        var node = world.CreateNode(spec.Name, root);
-        node.Position = Ground(spec.Position);
+        var node = world.CreateNode(plan.Name, root);
+        node.Position = Ground(plan.Position);
         var body = world.CreateNode("Model", node);
-        StationModels.Attach(body, StationModels.Shelf, spec.Size);
+        StationModels.Attach(body, StationModels.Shelf, plan.Size);
         body.AddComponent<BoxCollider>(b =>
         {
-            b.Size = spec.Size;
-            b.Center = new Vector3(0f, spec.Size.Y / 2f, 0f);
+            b.Size = plan.Size;
+            b.Center = new Vector3(0f, plan.Size.Y / 2f, 0f);
         });
 
-        int piles = spec.PileColumns * spec.PileRows;
-        int levels = (spec.Places + piles - 1) / piles;
+        int piles = plan.PileColumns * plan.PileRows;
+        int levels = (plan.Places + piles - 1) / piles;
         var bag = ItemModels.SizeOf(ItemModels.Bag);
-        float pitchX = MathF.Min(spec.Size.X / spec.PileColumns, bag.X + 0.06f);
-        float pitchZ = MathF.Min(spec.Size.Z / spec.PileRows, bag.Z + 0.04f);
+        float pitchX = MathF.Min(plan.Size.X / plan.PileColumns, bag.X + 0.06f);
+        float pitchZ = MathF.Min(plan.Size.Z / plan.PileRows, bag.Z + 0.04f);
         var places = world.CreateNode("Places", node);
-        var points = new Node[spec.Places];
-        for (int i = 0; i < spec.Places; i++)
+        var points = new Node[plan.Places];
+        for (int i = 0; i < plan.Places; i++)
         {
             int pileIndex = i % piles;
             int level = levels - 1 - i / piles;
             var p = world.CreateNode($"Place{i}", places);
             p.LocalPosition = new Vector3(
-                (pileIndex % spec.PileColumns - (spec.PileColumns - 1) / 2f) * pitchX,
-                spec.Size.Y + 0.005f + level * (bag.Y + 0.01f),
-                (pileIndex / spec.PileColumns - (spec.PileRows - 1) / 2f) * pitchZ);
+                (pileIndex % plan.PileColumns - (plan.PileColumns - 1) / 2f) * pitchX,
+                plan.Size.Y + 0.005f + level * (bag.Y + 0.01f),
+                (pileIndex / plan.PileColumns - (plan.PileRows - 1) / 2f) * pitchZ);
             points[i] = p;
         }
 
         // Props can be collected only once the cabin has had a visitor: the pad starts off.
-        var trigger = AddTrigger(node, spec.Pad);
+        var trigger = AddTrigger(node, plan.Pad);
         trigger.Enabled = false;
         var marks = world.CreateNode("Marks", node);
-        var pad = FloorPad.Build(world, marks, $"{spec.Name}Pad", spec.Pad);
+        var pad = FloorPad.Build(world, marks, $"{plan.Name}Pad", plan.Pad);
         var ring = FloorPad.Ring(world, pad, 104f, Color.Rgb(120, 232, 120));
         FloorPad.Icon(world, pad, Pictures.ArrowUp, 44f, new Color(1f, 1f, 1f, 0.95f));
         return node.AddComponent<PropStorage>(s =>

@@ -11,4 +11,4 @@ namespace Cellblock.Game.Level;
 /// <param name="Places">How many items the shelf holds.</param>
 /// <param name="PileColumns">Piles side by side along x.</param>
 /// <param name="PileRows">Piles along z.</param>
-public sealed record StorageSpec(string Name, Vector2 Position, Vector3 Size, LayoutRect Pad, int Places, int PileColumns, int PileRows);
+public sealed record StoragePlan(string Name, Vector2 Position, Vector3 Size, LayoutRect Pad, int Places, int PileColumns, int PileRows);

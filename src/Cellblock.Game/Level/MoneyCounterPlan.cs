@@ -7,4 +7,4 @@ namespace Cellblock.Game.Level;
 /// <param name="Size">Width (x), height and depth (z) of the table.</param>
 /// <param name="PileColumns">Bundles side by side along x before the pile grows along z, then up.</param>
 /// <param name="PileRows">Rows of the pile along z.</param>
-public sealed record MoneyCounterSpec(string Name, Vector2 Position, Vector3 Size, LayoutRect Pad, int EarnedMoneyPerStack, int PileColumns, int PileRows);
+public sealed record MoneyCounterPlan(string Name, Vector2 Position, Vector3 Size, LayoutRect Pad, int EarnedMoneyPerStack, int PileColumns, int PileRows);
