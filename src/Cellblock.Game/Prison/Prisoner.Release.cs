@@ -43,9 +43,7 @@ public partial class Prisoner
         ShowEmoji(Emojis.Happy);
         if (Node.Name != NewPrisonerName)
         {
-            var prefs = Preferences.Of(World);
-            prefs.DeleteKey(Node.Name);
-            prefs.Save();
+            Preferences.Of(World).DeleteKey(Node.Name);
         }
         Manager.PrisonManager?.RemoveFromPrison(this);
 

@@ -530,7 +530,7 @@ public sealed class World
     /// One frame, in this order: 0 posted platform events; 1 input systems; 2 pending scene starts (creation order);
     /// 3 physics steps (each: <c>OnPhysicsStep</c> of every component, then physics systems with trigger notifications);
     /// 4 <c>OnFrame</c>; 5 tweens, delayed calls, named timers, routines; 6 navigation; 7 animation; 8 <c>OnLateFrame</c>;
-    /// 9 tear-down: delayed and requested destructions, then a requested scene load.
+    /// 9 tear-down: delayed and requested destructions, then a requested scene load; 10 stores save what changed.
     /// The host draws after this and then calls <see cref="EndFrame"/>.
     /// </summary>
     public void Tick(float realDeltaSeconds)
@@ -586,6 +586,7 @@ public sealed class World
                 UnloadScene();
                 BuildScene(name);
             }
+            RunSystems(FramePhase.Saving);
         }
         finally
         {
@@ -681,6 +682,16 @@ public sealed class World
             try { c.OnAppPause(paused); }
             catch (Exception e) { Report(e, c, nameof(Component.OnAppPause)); }
         }
+        if (paused) RaiseMustSave();
+    }
+
+    /// <summary>After every component heard a pause or the quit: stores write what changed at once.</summary>
+    public event Action? MustSave;
+
+    private void RaiseMustSave()
+    {
+        try { MustSave?.Invoke(); }
+        catch (Exception e) { Report(e, null, nameof(MustSave)); }
     }
 
     /// <summary>The application is about to quit.</summary>
@@ -699,6 +710,7 @@ public sealed class World
             try { asset.OnAppQuit(); }
             catch (Exception e) { Report(e, asset, nameof(Component.OnAppQuit)); }
         }
+        RaiseMustSave();
     }
 
     // ======================================================================= errors
