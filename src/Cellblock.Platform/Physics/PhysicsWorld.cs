@@ -39,6 +39,7 @@ public sealed class PhysicsWorld
     private readonly Stack<List<Component>> _spareComponentLists = new();
     private readonly UniformGrid _grid = new(DefaultCellSize);
     private int _nextId;
+    private int _bodyVersion;
     private long _step;
     private bool _inStep;
 
@@ -107,6 +108,7 @@ public sealed class PhysicsWorld
         if (b.Slot >= 0) return;
         b.Slot = _bodies.Count;
         _bodies.Add(b);
+        _bodyVersion++;
     }
 
     internal void RemoveBody(RigidBody b)
@@ -118,6 +120,7 @@ public sealed class PhysicsWorld
         moved.Slot = b.Slot;
         _bodies.RemoveAt(last);
         b.Slot = -1;
+        _bodyVersion++;
     }
 
     // ====================================================================== step
@@ -140,15 +143,21 @@ public sealed class PhysicsWorld
         }
     }
 
+    // Only colliders that moved, changed shape or may have changed body are read again.
     private void RefreshAll()
     {
         foreach (var b in _bodies) b.StepColliders.Clear();
         _bodyColliders.Clear();
+        int bodyVersion = BodyVersion;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            Refresh(c);
-            _grid.Update(c);
+            if (c.BodyVersion != bodyVersion)
+            {
+                c.Body = _bodies.Count == 0 ? null : BodyOf(c.Node);
+                c.BodyVersion = bodyVersion;
+            }
+            RefreshShapeIfMoved(c);
             if (c.Body is { } body)
             {
                 _bodyColliders.Add(c);
@@ -159,17 +168,31 @@ public sealed class PhysicsWorld
 
     private void RefreshBodyColliders()
     {
-        foreach (var c in _bodyColliders)
-        {
-            Refresh(c);
-            _grid.Update(c);
-        }
+        foreach (var c in _bodyColliders) RefreshShapeIfMoved(c);
     }
+
+    private void RefreshShapeIfMoved(Collider c)
+    {
+        if (!c.ShapeDirty && !c.Node.MovedSince(c.ShapeStamp)) return;
+        RefreshShape(c);
+        _grid.Update(c);
+    }
+
+    // Bodies come and go with their components; a collider's body also changes when any node changes parent.
+    private int BodyVersion => _bodyVersion * 31 + World.HierarchyVersion;
 
     private void Refresh(Collider c)
     {
-        c.Shape = c.ComputeShape();
+        RefreshShape(c);
         c.Body = _bodies.Count == 0 ? null : BodyOf(c.Node);
+        c.BodyVersion = BodyVersion;
+    }
+
+    private void RefreshShape(Collider c)
+    {
+        c.Shape = c.ComputeShape();
+        c.ShapeStamp = World.PoseClock;
+        c.ShapeDirty = false;
     }
 
     private static RigidBody? BodyOf(Node node)
@@ -421,7 +444,7 @@ public sealed class PhysicsWorld
             var c = _colliders[i];
             int layer = c.Node.Layer;
             if (layer < 0 || layer > 31 || (layerMask & (1 << layer)) == 0) continue;
-            if (!Narrowphase.Overlaps(probe, c.ComputeShape())) continue;
+            if (!Narrowphase.Overlaps(probe, c.CurrentShape())) continue;
             results[count++] = c;
             if (count == results.Length) break;
         }

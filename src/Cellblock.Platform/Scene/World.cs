@@ -32,6 +32,12 @@ public sealed class World
     private readonly Dictionary<string, Action<World>> _scenes = new(StringComparer.Ordinal);
     private readonly List<Action> _endOfFrame = new();
     private int _constructionDepth;
+
+    /// <summary>Ticks on every change of a node's local pose or parent (see <see cref="Node.PoseStamp"/>).</summary>
+    internal long PoseClock;
+
+    /// <summary>Ticks whenever a node changes parent or leaves the tree.</summary>
+    internal int HierarchyVersion;
     private string? _pendingScene;
     private bool _anyDestroyed;
     private bool _firstSceneBuilt;
