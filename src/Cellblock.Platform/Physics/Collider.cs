@@ -49,9 +49,8 @@ public abstract class Collider : Component
     internal bool ShapeDirty = true;
     internal int BodyVersion = -1;
     internal RigidBody? Body;
-    internal GridPlacement GridState;
-    internal int CellX0, CellZ0, CellX1, CellZ1;
-    internal int QueryStamp;
+    internal GridSlot AllGrid;
+    internal GridSlot TriggerGrid;
 
     internal bool InPhysics => Slot >= 0;
 

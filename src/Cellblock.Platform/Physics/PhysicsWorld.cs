@@ -33,11 +33,13 @@ public sealed class PhysicsWorld
     private readonly List<WorldShape> _solids = new();
     private readonly Dictionary<long, Contact> _contacts = new();
     private readonly Stack<Contact> _spareContacts = new();
-    private readonly List<long> _ended = new();
+    private readonly List<Contact> _contactOrder = new(); // the contacts by when they began, for a fixed order of exits
     private readonly List<TriggerEvent> _exits = new();
     private readonly List<TriggerEvent> _events = new();
     private readonly Stack<List<Component>> _spareComponentLists = new();
     private readonly UniformGrid _grid = new(DefaultCellSize);
+    // Triggers alone as well: a solid body only looks for triggers, so walkers in a crowd never test each other.
+    private readonly UniformGrid _triggerGrid = new(DefaultCellSize, triggers: true);
     private int _nextId;
     private int _bodyVersion;
     private long _step;
@@ -66,7 +68,13 @@ public sealed class PhysicsWorld
             if (!float.IsFinite(value) || value <= 0f || value == _grid.CellSize) return;
             _grid.Clear();
             _grid.SetCellSize(value);
-            foreach (var c in _colliders) _grid.Insert(c);
+            _triggerGrid.Clear();
+            _triggerGrid.SetCellSize(value);
+            foreach (var c in _colliders)
+            {
+                _grid.Insert(c);
+                if (_triggerGrid.Holds(c)) _triggerGrid.Insert(c);
+            }
         }
     }
 
@@ -88,6 +96,7 @@ public sealed class PhysicsWorld
         _colliders.Add(c);
         Refresh(c);
         _grid.Insert(c);
+        if (c.IsTrigger) _triggerGrid.Insert(c);
     }
 
     internal void Remove(Collider c)
@@ -101,6 +110,7 @@ public sealed class PhysicsWorld
         c.Slot = -1;
         c.Generation++; // its pairs and pending notifications are void from here on
         _grid.Remove(c);
+        _triggerGrid.Remove(c);
     }
 
     internal void AddBody(RigidBody b)
@@ -152,6 +162,11 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            if (c.IsTrigger != _triggerGrid.Holds(c))
+            {
+                if (c.IsTrigger) _triggerGrid.Insert(c);
+                else _triggerGrid.Remove(c);
+            }
             if (c.BodyVersion != bodyVersion)
             {
                 c.Body = _bodies.Count == 0 ? null : BodyOf(c.Node);
@@ -175,7 +190,13 @@ public sealed class PhysicsWorld
     {
         if (!c.ShapeDirty && !c.Node.MovedSince(c.ShapeStamp)) return;
         RefreshShape(c);
+        Refile(c);
+    }
+
+    private void Refile(Collider c)
+    {
         _grid.Update(c);
+        if (c.IsTrigger) _triggerGrid.Update(c);
     }
 
     // Bodies come and go with their components; a collider's body also changes when any node changes parent.
@@ -265,7 +286,7 @@ public sealed class PhysicsWorld
         foreach (var c in body.StepColliders)
         {
             c.Shape.Translate(offset);
-            _grid.Update(c);
+            Refile(c);
         }
     }
 
@@ -317,7 +338,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < count; i++)
         {
             var bc = _bodyColliders[i];
-            _grid.Query(bc.Shape.Aabb, _candidates);
+            (bc.IsTrigger ? _grid : _triggerGrid).Query(bc.Shape.Aabb, _candidates);
             foreach (var o in _candidates)
             {
                 if (ReferenceEquals(o, bc) || (!bc.IsTrigger && !o.IsTrigger)) continue;
@@ -327,19 +348,23 @@ public sealed class PhysicsWorld
             }
         }
 
-        foreach (var (key, contact) in _contacts)
-            if (contact.LastSeen != _step) _ended.Add(key);
-        foreach (var key in _ended)
+        int kept = 0;
+        for (int i = 0; i < _contactOrder.Count; i++)
         {
-            var ct = _contacts[key];
-            _contacts.Remove(key);
+            var ct = _contactOrder[i];
+            if (ct.LastSeen == _step)
+            {
+                _contactOrder[kept++] = ct;
+                continue;
+            }
+            _contacts.Remove(ct.Key);
             if (ct.IsCurrent && (ct.A.IsTrigger || ct.B.IsTrigger) && (ct.A.Body is not null || ct.B.Body is not null))
                 _exits.Add(new TriggerEvent(TriggerPhase.Exited, ct.A, ct.GenA, ct.B, ct.GenB));
             ct.A = null!;
             ct.B = null!;
             _spareContacts.Push(ct);
         }
-        _ended.Clear();
+        _contactOrder.RemoveRange(kept, _contactOrder.Count - kept);
     }
 
     private void Seen(Collider x, Collider y)
@@ -358,7 +383,9 @@ public sealed class PhysicsWorld
         if (ct is null)
         {
             ct = _spareContacts.Count > 0 ? _spareContacts.Pop() : new Contact();
+            ct.Key = key;
             _contacts[key] = ct;
+            _contactOrder.Add(ct);
         }
         ct.A = a; ct.GenA = a.Generation;
         ct.B = b; ct.GenB = b.Generation;
@@ -461,6 +488,7 @@ public sealed class PhysicsWorld
         public Collider B = null!;
         public int GenA, GenB;
         public long LastSeen;
+        public long Key;
 
         /// <summary>Both sides are still the same physics members that began the contact.</summary>
         public bool IsCurrent => A.InPhysics && B.InPhysics && A.Generation == GenA && B.Generation == GenB;

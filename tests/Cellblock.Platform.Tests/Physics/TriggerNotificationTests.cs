@@ -330,6 +330,24 @@ public class TriggerNotificationTests
     }
 
     [Fact]
+    public void A_collider_made_a_trigger_at_run_time_reports_and_made_solid_again_falls_silent()
+    {
+        var f = new PhysicsFixture();
+        var pad = f.Wall("Pad", Vector3.Zero, new Vector3(2, 2, 2));
+        f.Probe(pad.Node);
+        f.BodySphere("O", new Vector3(0.5f, 0, 0), 0.3f);
+        f.Tick();
+        Assert.Empty(f.TakeLog());
+
+        pad.IsTrigger = true;
+        f.Tick();
+        Assert.Equal(["Pad:Enter:O", "O:Enter:Pad"], f.TakeLog());
+        pad.IsTrigger = false; // no longer a trigger: the pair ends without an exit, as when it is switched off
+        f.Tick(2);
+        Assert.Empty(f.TakeLog());
+    }
+
+    [Fact]
     public void A_collider_put_under_a_body_pairs_from_the_next_step()
     {
         var f = new PhysicsFixture();
