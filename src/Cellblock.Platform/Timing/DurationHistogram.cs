@@ -37,7 +37,7 @@ public sealed class DurationHistogram
         for (int i = 0; i < _counts.Length; i++)
         {
             seen += _counts[i];
-            if (seen >= rank) return Math.Min(Middle(i), Max);
+            if (seen >= rank) return i == _counts.Length - 1 ? Max : Math.Min(Middle(i), Max);
         }
         return Max;
     }
