@@ -171,7 +171,9 @@ public partial class PrisonManager : Component
     {
         if (allPrisoners.Remove(prisoner)) ReleasedCount++;
         RemoveFromAllLines(prisoner);
+        RemoveFromServingLines(prisoner);
         _prisonersInGym.Remove(prisoner);
+        _prisonersInDiningArea.Remove(prisoner);
     }
 
     /// <summary>Every prisoner stores its remaining sentence, in roster order. Called when the application is paused.</summary>

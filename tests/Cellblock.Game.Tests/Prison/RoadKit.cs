@@ -99,6 +99,7 @@ internal sealed class RoadKit
         using (World.Enter())
         {
             var managers = World.Roots.Single(r => r.Name == GameScene.ManagersName);
+            Manager.PrisonManager!.UnlockArea(new StringVariable { Value = Area.Cell });
             return CellBlockBuilder.Build(World, content, PrisonLayout.Standard with { Bounds = new LayoutRect(-60f, -60f, 60f, 60f) }, managers).Cells.ToArray();
         }
     }
