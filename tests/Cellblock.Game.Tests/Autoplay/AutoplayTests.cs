@@ -151,6 +151,10 @@ public class AutoplayTests
         Assert.Equal(1f, steered, 3);
         Assert.True(player.DistanceWalked > 20f);
         Assert.Equal(0, world.ExceptionCount);
-        Assert.Equal(autoplayer.Trips, (int)session.GameReport()["autoplay"]!["trips"]!);
+        var report = session.GameReport();
+        Assert.Equal(autoplayer.Trips, (int)report["autoplay"]!["trips"]!);
+        // Its first purchases have opened the canteen.
+        Assert.Contains(Cellblock.Game.Core.Area.DiningArea, report["areas"]!.AsArray().Select(a => (string)a!));
+        Assert.NotNull(report["activities"]!["dining"]);
     }
 }
