@@ -48,7 +48,9 @@ public partial class PrisonManager : Component
     public int maxPrisonersInAdmissionLineQueue = DefaultAdmissionLineLimit;
     public int maxPrisonersInChangeRoomQueue = DefaultChangeRoomLineLimit;
     public int maxPrisonersInMugShotRoomQueue = DefaultMugShotLineLimit;
-    public int maxPrisonersInServingTableQueue = 10;
+    public const int DefaultServingLineLimit = 10;
+
+    public int maxPrisonersInServingTableQueue = DefaultServingLineLimit;
     public int maxPrisonersInGymQueue = 10;
     public int maxPrisonersInHospitalQueue = 10;
 

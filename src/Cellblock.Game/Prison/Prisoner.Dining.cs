@@ -35,11 +35,7 @@ public partial class Prisoner
     {
         if (Manager.PrisonManager is not { } prison || !prison.AddToServingTableQueue(this)) return false;
         StopSleeping();
-        DestinationReached = () =>
-        {
-            ShowEmoji(Emojis.Hungry);
-            DestinationReached = null;
-        };
+        OnArrival(() => ShowEmoji(Emojis.Hungry));
         return true;
     }
 
@@ -54,7 +50,6 @@ public partial class Prisoner
     {
         if (_plate is not null || plate is null || _chair is null) return;
         HideEmoji();
-        DestinationReached = null;
         _plate = plate;
         plate.Node.SetParent(stackPoint ?? Node);
         plate.SetLocalPosition(Vector3.Zero);
@@ -66,16 +61,16 @@ public partial class Prisoner
         }
         UseWalkSettings();
         SetDestination(_chair.MovePosition);
-        StartRoutine(Meal());
+        isEating = false;
+        OnArrival(() =>
+        {
+            isEating = true;
+            StartRoutine(Meal());
+        }, ChairArrivalDistance);
     }
 
     private IEnumerator Meal()
     {
-        isEating = false;
-        while (agent is not { IsActiveAndEnabled: true } a || a.PathPending || a.RemainingDistance > ChairArrivalDistance)
-            yield return null;
-        isEating = true;
-
         if (agent is not null) agent.Enabled = false;
         Enabled = false;
         if (handIk is not null) handIk.UseIk = false;
@@ -116,6 +111,7 @@ public partial class Prisoner
         if (isEating) return;
         StopAllRoutines();
         CancelInvoke();
+        ClearArrival();
         if (_plate is null)
         {
             _resumeActivity = () => ShowEmoji(Emojis.Hungry);

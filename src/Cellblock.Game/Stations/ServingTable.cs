@@ -33,8 +33,15 @@ public sealed class ServingTable : Component
     private bool _canPickUp;
     private Collectible? _plate;
     private Prisoner? _activePrisoner;
-    private readonly List<Prisoner> _dishPickUpQueue = new();
+    private readonly WaitingLine _dishPickUpQueue;
     private Routine? _drop;
+
+    public ServingTable()
+    {
+        _dishPickUpQueue = new WaitingLine(
+            i => new LinePlace(pickUpPosition - SlotSpacing * i * LineForward(), MathX.LookRotation(LineForward())),
+            () => Manager.PrisonManager?.maxPrisonersInServingTableQueue ?? PrisonManager.DefaultServingLineLimit);
+    }
 
     /// <summary>Receives the payment.</summary>
     public MoneyCounter? moneyCounter;
@@ -66,7 +73,7 @@ public sealed class ServingTable : Component
     public Prisoner? ActivePrisoner => _activePrisoner;
 
     /// <summary>The line, head first.</summary>
-    public IReadOnlyList<Prisoner> Queue => _dishPickUpQueue;
+    public IReadOnlyList<Prisoner> Queue => _dishPickUpQueue.Prisoners;
 
     /// <summary>Plates on the pile.</summary>
     public int PlateCount => stackPoint?.ChildCount ?? 0;
@@ -89,36 +96,31 @@ public sealed class ServingTable : Component
     // ------------------------------------------------------------------ the line
 
     /// <summary>Sends the prisoner to the place after the last one, facing the table, and appends it.</summary>
-    public void AddToQueue(Prisoner prisoner)
-    {
-        prisoner.SetDestination(SlotPosition(_dishPickUpQueue.Count));
-        prisoner.IdentityRotation = LineRotation();
-        _dishPickUpQueue.Add(prisoner);
-    }
+    public void AddToQueue(Prisoner prisoner) => _dishPickUpQueue.Join(prisoner);
 
     /// <summary>The line holds the prison manager's serving limit (or more).</summary>
-    public bool HasReachedLimit()
-    {
-        int limit = Manager.PrisonManager?.maxPrisonersInServingTableQueue ?? 10;
-        return _dishPickUpQueue.Count >= limit;
-    }
+    public bool HasReachedLimit() => _dishPickUpQueue.IsFull;
 
     /// <summary>Takes the prisoner out of the line (a fight or a release); the others keep their places until re-spaced.</summary>
-    public void RemoveFromQueue(Prisoner prisoner) => _dishPickUpQueue.Remove(prisoner);
+    public void RemoveFromQueue(Prisoner prisoner) => _dishPickUpQueue.Leave(prisoner);
 
-    /// <summary>Sends each prisoner to the place of its index; those busy with a fight keep their destinations.</summary>
+    /// <summary>
+    /// Sends each prisoner to the place of its index. Those busy with a fight keep their destinations, and the others'
+    /// places are not shifted up over them.
+    /// </summary>
     public void RearrangeDishPickUpQueue()
     {
-        for (int i = 0; i < _dishPickUpQueue.Count; i++)
+        var line = _dishPickUpQueue.Prisoners;
+        for (int i = 0; i < line.Count; i++)
         {
-            var prisoner = _dishPickUpQueue[i];
+            var prisoner = line[i];
             if (!EngineObject.Exists(prisoner) || prisoner.IsWatchingFight) continue;
             prisoner.SetDestination(SlotPosition(i));
         }
     }
 
     /// <summary>Place <paramref name="index"/> of the line (0 at the head), a metre apart, away from the table.</summary>
-    public Vector3 SlotPosition(int index) => pickUpPosition - SlotSpacing * index * LineForward();
+    public Vector3 SlotPosition(int index) => _dishPickUpQueue.Place(index)!.Value.Position;
 
     private Vector3 LineForward()
     {
@@ -126,8 +128,6 @@ public sealed class ServingTable : Component
         var flat = new Vector3(f.X, 0f, f.Z);
         return flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitZ;
     }
-
-    private Quaternion LineRotation() => MathX.LookRotation(LineForward());
 
     // ------------------------------------------------------------------ the pile
 
@@ -142,7 +142,7 @@ public sealed class ServingTable : Component
         var player = Triggers.PlayerOf(other);
         if (player is not null)
         {
-            if (!_onPlatesCollider && Overlaps(other, playerTrigger))
+            if (!_onPlatesCollider && Triggers.IsAt(other, playerTrigger))
             {
                 StopRoutine(_drop);
                 _drop = StartRoutine(DropPlates(player));
@@ -171,11 +171,9 @@ public sealed class ServingTable : Component
     {
         var prisoner = Triggers.PrisonerOf(other);
         if (prisoner is null || _activePrisoner is not null) return;
-        if (!Overlaps(other, dishPickUpCollider) || !_dishPickUpQueue.Contains(prisoner)) return;
+        if (!Triggers.IsAt(other, dishPickUpCollider) || !_dishPickUpQueue.Contains(prisoner)) return;
         _activePrisoner = prisoner;
     }
-
-    private static bool Overlaps(Collider other, Collider? area) => area is not null && other.Bounds.Intersects(area.Bounds);
 
     private IEnumerator DropPlates(PlayerController player)
     {
@@ -211,7 +209,7 @@ public sealed class ServingTable : Component
         if (_activePrisoner is null || !HavePlates() || !_canPickUp) return;
 
         var prisoner = _activePrisoner;
-        _dishPickUpQueue.Remove(prisoner);
+        _dishPickUpQueue.Leave(prisoner);
         var at = prisoner.Node.Position;
         moneyCounter?.SpawnMoney(at + new Vector3(0f, PaymentHeight, 0f), Payment);
         var chair = prison.RandomDiningTableLocation();
