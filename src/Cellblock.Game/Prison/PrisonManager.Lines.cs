@@ -95,6 +95,15 @@ public partial class PrisonManager
     /// <summary>The cell line, front first (a copy).</summary>
     internal IReadOnlyList<Prisoner> CellQueue => _prisonersInCellQueue.ToArray();
 
+    /// <summary>Prisoners of the cell line standing at their spots, ready to be picked up.</summary>
+    internal int WaitingAtCellQueuePoints()
+    {
+        int n = 0;
+        foreach (var p in _prisonersInCellQueue)
+            if (EngineObject.Exists(p) && p.inCellQueue) n++;
+        return n;
+    }
+
     // ------------------------------------------------------------------ gym line
 
     /// <summary>

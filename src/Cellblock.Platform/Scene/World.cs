@@ -18,6 +18,9 @@ public sealed class World
 
     private readonly List<Node> _roots = new();
     private readonly List<Component> _live = new();
+    // Live components by a type some caller looked for, in creation order like _live: lookups need not scan everything.
+    private readonly Dictionary<Type, List<Component>> _byType = new();
+    private readonly List<(Type Type, List<Component> List)> _typeIndexes = new();
     private readonly List<Component> _pendingCreation = new();
     private readonly List<Node> _batchNodes = new();
     private readonly Queue<EngineObject> _destroyQueue = new();
@@ -202,6 +205,8 @@ public sealed class World
         if (c.Created) return;
         c.Created = true;
         _live.Add(c);
+        foreach (var (type, list) in _typeIndexes)
+            if (type.IsInstanceOfType(c)) list.Add(c);
         try { c.OnCreate(); }
         catch (Exception e) { Report(e, c, nameof(Component.OnCreate)); }
     }
@@ -339,7 +344,7 @@ public sealed class World
         }
         if (_anyDestroyed)
         {
-            _live.RemoveAll(c => c.IsDestroyed);
+            DropDestroyed();
             _anyDestroyed = false;
         }
     }
@@ -393,10 +398,27 @@ public sealed class World
 
     // ======================================================================= lookups
 
+    private void DropDestroyed()
+    {
+        _live.RemoveAll(c => c.IsDestroyed);
+        foreach (var (_, list) in _typeIndexes) list.RemoveAll(c => c.IsDestroyed);
+    }
+
+    private List<Component> Indexed(Type type)
+    {
+        if (_byType.TryGetValue(type, out var list)) return list;
+        list = new List<Component>();
+        foreach (var c in _live)
+            if (type.IsInstanceOfType(c)) list.Add(c);
+        _byType[type] = list;
+        _typeIndexes.Add((type, list));
+        return list;
+    }
+
     /// <summary>First component of the type on an active node, in creation order.</summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (var c in _live)
+        foreach (var c in Indexed(typeof(T)))
             if (c is T t && !c.IsDestroyed && c.Node.HierarchyActive) return t;
         return null;
     }
@@ -405,9 +427,16 @@ public sealed class World
     public List<T> FindAll<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in _live)
-            if (c is T t && !c.IsDestroyed && c.Node.HierarchyActive) list.Add(t);
+        FindAll(list);
         return list;
+    }
+
+    /// <summary>The same into a list the caller keeps (cleared first): a lookup every frame allocates nothing.</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var c in Indexed(typeof(T)))
+            if (c is T t && !c.IsDestroyed && c.Node.HierarchyActive) into.Add(t);
     }
 
     /// <summary>First active node with the tag, depth first over the roots.</summary>
@@ -480,7 +509,7 @@ public sealed class World
             if (!r.KeptAcrossLoads) DestroyNodeNow(r);
         _destroyQueue.Clear();
         _delayedDestroys.RemoveAll(d => d.Target is Node n ? !RootOf(n).KeptAcrossLoads : d.Target is Component c && !RootOf(c.Node).KeptAcrossLoads);
-        _live.RemoveAll(c => c.IsDestroyed);
+        DropDestroyed();
         Tasks.OnSceneUnloaded();
         Timers.OnSceneUnloaded();
         Tweens.OnSceneUnloaded();

@@ -38,7 +38,7 @@ public sealed class Preferences
 
     /// <summary>The world's store, kept in <see cref="FileName"/> in its data folder; created and loaded on first use.</summary>
     public static Preferences Of(World world) =>
-        world.Services.GetOrAdd(() => new Preferences(Path.Combine(AppFolders.Of(world).DataFolder, FileName), world.Log));
+        world.Services.GetOrAdd(world, static w => new Preferences(Path.Combine(AppFolders.Of(w).DataFolder, FileName), w.Log));
 
     /// <summary>Registers this store as the world's.</summary>
     public Preferences Register(World world)
