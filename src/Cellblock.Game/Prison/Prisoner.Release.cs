@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Cellblock.Game.Core;
 using Cellblock.Game.Player;
@@ -43,9 +42,7 @@ public partial class Prisoner
         ShowEmoji(Emojis.Happy);
         if (Node.Name != NewPrisonerName)
         {
-            var prefs = Preferences.Of(World);
-            prefs.DeleteKey(Node.Name);
-            prefs.Save();
+            Preferences.Of(World).DeleteKey(Node.Name);
         }
         Manager.PrisonManager?.RemoveFromPrison(this);
 
@@ -59,13 +56,6 @@ public partial class Prisoner
         }
         UseWalkSettings();
         if (Manager.GameController?.exitPoint is { } exit) SetDestination(exit.Position);
-        StartRoutine(WalkOut());
-    }
-
-    private IEnumerator WalkOut()
-    {
-        while (agent is not { IsActiveAndEnabled: true } a || a.PathPending || a.RemainingDistance > ExitArrivalDistance)
-            yield return null;
-        World.Destroy(Node);
+        OnArrival(() => World.Destroy(Node), ExitArrivalDistance);
     }
 }
