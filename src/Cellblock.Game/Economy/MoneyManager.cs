@@ -14,7 +14,7 @@ namespace Cellblock.Game.Economy;
 /// source and sink of money changes <see cref="money"/> directly and then saves and refreshes the display itself; the
 /// wallet also sends the little cash icons that fly from the world to the display.
 /// </summary>
-public sealed class MoneyManager : Component
+public sealed partial class MoneyManager : Component
 {
     public const float CounterDuration = 0.5f;
     public const float IconFlightDuration = 1f;
