@@ -30,6 +30,14 @@ public sealed class AutoplayContext
     public PropStorage? PropShelf { get; private set; }
     public PrisonManager? Prison { get; private set; }
 
+    /// <summary>The upgrade spot and the menu's rows, when the level has them.</summary>
+    public UpgradeManager? UpgradeSpot { get; private set; }
+    public IReadOnlyList<UpgradeItem> Upgrades { get; private set; } = [];
+
+    /// <summary>Segways and money briefcases lying on the grounds.</summary>
+    public IReadOnlyList<Segway> Segways { get; private set; } = [];
+    public IReadOnlyList<MoneyBriefcase> Briefcases { get; private set; } = [];
+
     /// <summary>The pad at the cell line where the player picks prisoners up, when the level has one.</summary>
     public FollowTrigger? FollowPad { get; private set; }
 
@@ -50,6 +58,10 @@ public sealed class AutoplayContext
         Prison = GameRegistry.Of(World).PrisonManager;
         // Found by name so the scripted player runs with or without a cell line in the level.
         FollowPad = World.FindFirst<FollowTrigger>();
+        UpgradeSpot = World.FindFirst<UpgradeManager>();
+        Upgrades = World.FindAll<UpgradeItem>();
+        Segways = World.FindAll<Segway>();
+        Briefcases = World.FindAll<MoneyBriefcase>();
     }
 
     /// <summary>The middle of the node's first trigger volume on the ground (its position without one).</summary>

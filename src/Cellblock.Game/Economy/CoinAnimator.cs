@@ -51,8 +51,13 @@ public class CoinAnimator : Singleton<CoinAnimator>
     public float ShakeTime => _amount > 0 ? _delay / _amount : 0f;
     public float Delay() => _timeToReachDestination + _delay * _amount + 1f;
     public float SpawnTimeDelay() => _delay * _amount;
-    public float RandomX => Helper.RandomFloat(-Width / 2f, Width / 2f);
-    public float RandomY => Helper.RandomFloat(-Height / 2f, Height / 2f);
+    public float RandomX => Spread(Width);
+    public float RandomY => Spread(Height);
+
+    // Its own numbers: where a coin appears is a picture and must never move the game's random sequence.
+    private readonly Random _random = new(17);
+
+    private float Spread(float size) => (float)(_random.NextDouble() - 0.5) * size;
 
     /// <summary>Coins alive now, for checks.</summary>
     public int CoinsInFlight { get; private set; }

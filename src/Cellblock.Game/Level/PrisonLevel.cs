@@ -46,7 +46,8 @@ public static class PrisonLevel
         IntakeContent.Build(world, layout, [.. ReceptionContent.Standard.NavObstacles(), .. ReleaseContent.Standard.NavObstacles()]);
         var cellBlock = CellBlockBuilder.Build(world, CellBlockContent.Standard, layout, managers, Platform.Navigation.NavMesh.Of(world));
         BuildPriceTags(world, managers, reception, cellBlock);
-        MoneyHud.Build(world, managers);
+        var wallet = MoneyHud.Build(world, managers);
+        ProgressionBuilder.Build(world, ProgressionPlan.Standard, managers, wallet);
 
         var sun = world.CreateNode("Sun");
         sun.Rotation = MathX.LookRotation(lighting.SunDirection);
