@@ -16,6 +16,9 @@ public sealed class BuyUpgradeTask : AutoplayTask
 {
     private const float ClickInterval = 1f;
 
+    /// <summary>Seconds the open menu is read before the price is pressed.</summary>
+    public const float ReadSeconds = 1.5f;
+
     public static readonly UpgradeStop[] Suggested =
     [
         new(PreferenceKey.StackCapacity, 4f),
@@ -45,7 +48,7 @@ public sealed class BuyUpgradeTask : AutoplayTask
     {
         _item = Due(c);
         _levelAtStart = _item?.Level ?? 0;
-        _sinceClick = ClickInterval;
+        _sinceClick = ClickInterval - ReadSeconds;
     }
 
     public override TaskStep Step(AutoplayContext c)
@@ -55,7 +58,7 @@ public sealed class BuyUpgradeTask : AutoplayTask
         if (_item.Level != _levelAtStart) return TaskStep.Done;
         if (_item.NextPurchase is not { } row || row.price > Money) return TaskStep.Failed;
         var pad = AutoplayContext.PadOf(spot.Node);
-        _sinceClick += c.World.Time.FrameDeltaTime;
+        if (spot.IsMenuOpen) _sinceClick += c.World.Time.FrameDeltaTime;
         if (spot.IsMenuOpen && c.IsAt(pad, 0.9f) && _sinceClick >= ClickInterval)
         {
             _sinceClick = 0f;

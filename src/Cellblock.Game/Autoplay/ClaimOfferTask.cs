@@ -18,9 +18,13 @@ public sealed class ClaimOfferTask : AutoplayTask
     private const float MaxDistance = 45f;
     private const float ClickInterval = 1.5f;
 
+    /// <summary>Seconds the offer is read before the claim is pressed (the refuse button is up by then).</summary>
+    public const float ReadSeconds = 2.5f;
+
     private Segway? _segway;
     private MoneyBriefcase? _briefcase;
     private float _sinceClick;
+    private float _shownFor;
 
     public override string Name => "ClaimOffer";
 
@@ -33,6 +37,7 @@ public sealed class ClaimOfferTask : AutoplayTask
         _segway = FindSegway(c);
         _briefcase = _segway is null ? FindBriefcase(c) : null;
         _sinceClick = ClickInterval;
+        _shownFor = 0f;
     }
 
     public override TaskStep Step(AutoplayContext c)
@@ -57,7 +62,8 @@ public sealed class ClaimOfferTask : AutoplayTask
 
     private void Click(AutoplayContext c, Button? button)
     {
-        if (button is null || _sinceClick < ClickInterval) return;
+        _shownFor += c.World.Time.FrameDeltaTime;
+        if (button is null || _sinceClick < ClickInterval || _shownFor < ReadSeconds) return;
         // A video on screen is watched to its end before anything is pressed again.
         if (PlatformServices.Of(c.World).Ads is LocalRewardedAdService { IsShowing: true }) return;
         _sinceClick = 0f;

@@ -50,14 +50,17 @@ public static class OfferModels
     {
         var root = world.CreateNode(nameof(MoneyBriefcase));
         Trigger(root);
-        const float width = 0.9f, depth = 0.6f, height = 0.22f, lift = 0.35f;
-        Part(root, "Stand", MeshShape.Cylinder, new Vector3(0f, lift / 2f, 0f), new Vector3(0.3f, lift, 0.3f), Board);
-        Part(root, "Case", MeshShape.Box, new Vector3(0f, lift + height / 2f, 0f), new Vector3(width, height, depth), Case);
-        Part(root, "Lining", MeshShape.Box, new Vector3(0f, lift + height + 0.002f, 0f), new Vector3(width - 0.08f, 0.004f, depth - 0.08f), Lining);
-        Part(root, "Handle", MeshShape.Box, new Vector3(0f, lift + height / 2f, depth / 2f + 0.03f), new Vector3(0.22f, 0.05f, 0.05f), Brass);
+        // Drawn half as large again as life, so it reads from the game camera.
+        var model = world.CreateNode("Model", root);
+        model.LocalScale = new Vector3(1.5f);
+        const float width = 0.9f, depth = 0.6f, height = 0.22f, lift = 0.3f;
+        Part(model, "Stand", MeshShape.Cylinder, new Vector3(0f, lift / 2f, 0f), new Vector3(0.3f, lift, 0.3f), Board);
+        Part(model, "Case", MeshShape.Box, new Vector3(0f, lift + height / 2f, 0f), new Vector3(width, height, depth), Case);
+        Part(model, "Lining", MeshShape.Box, new Vector3(0f, lift + height + 0.002f, 0f), new Vector3(width - 0.08f, 0.004f, depth - 0.08f), Lining);
+        Part(model, "Handle", MeshShape.Box, new Vector3(0f, lift + height / 2f, depth / 2f + 0.03f), new Vector3(0.22f, 0.05f, 0.05f), Brass);
 
         // The lid turns about the case's back edge.
-        var hinge = world.CreateNode("Lid", root);
+        var hinge = world.CreateNode("Lid", model);
         hinge.LocalPosition = new Vector3(0f, lift + height, -depth / 2f);
         Part(hinge, "LidShell", MeshShape.Box, new Vector3(0f, 0.03f, depth / 2f), new Vector3(width, 0.06f, depth), Case);
         Part(hinge, "Clasp", MeshShape.Box, new Vector3(0f, 0.03f, depth + 0.01f), new Vector3(0.14f, 0.04f, 0.03f), Brass);
@@ -68,7 +71,7 @@ public static class OfferModels
         {
             float x = (i % 3 - 1) * 0.27f;
             float z = count > 3 ? (i < 3 ? -0.12f : 0.12f) : 0f;
-            var bundle = world.CreateNode($"Bundle{i + 1}", root);
+            var bundle = world.CreateNode($"Bundle{i + 1}", model);
             bundle.LocalPosition = new Vector3(x, lift + height + 0.05f, z);
             Part(bundle, "Bills", MeshShape.Box, Vector3.Zero, new Vector3(0.22f, 0.09f, count > 3 ? 0.2f : 0.4f), Bills);
             Part(bundle, "Band", MeshShape.Box, Vector3.Zero, new Vector3(0.06f, 0.095f, count > 3 ? 0.205f : 0.405f), Band);
