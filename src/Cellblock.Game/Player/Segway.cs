@@ -42,6 +42,9 @@ public class Segway : Component
         public Segway? Owner;
     }
 
+    /// <summary>Seconds before an unclaimed segway shrinks away (scene setting).</summary>
+    public float lifetime = Lifetime;
+
     private bool _isTriggered;
     private bool _hidden;
     private Node? _segwayPanel;
@@ -74,7 +77,7 @@ public class Segway : Component
         tweens.MoveY(Node, BobHeight, BobSeconds).SetLoops(-1, LoopMode.BackAndForth);
         tweens.Rotate(Node, new System.Numerics.Vector3(0f, 360f, 0f), TurnSeconds, RotateMode.AddWorldAxis)
             .SetEase(Ease.Linear).SetLoops(-1, LoopMode.Restart);
-        Invoke(nameof(DestroyAfterTime), Lifetime);
+        Invoke(nameof(DestroyAfterTime), lifetime);
         ShowAdIcon();
     }
 
