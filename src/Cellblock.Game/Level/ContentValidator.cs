@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Cellblock.Game.Stations;
+using Cellblock.Game.Prison;
 
 namespace Cellblock.Game.Level;
 
@@ -40,7 +40,7 @@ public static class ContentValidator
             problems.Add(new(desk.Name, $"{deskName} has its line head {P(desk.EntryPosition)} outside its service area ({desk.ServiceArea})."));
         for (int i = 0; i < desk.LineSpots; i++)
         {
-            var spot = desk.EntryPosition - new Vector2(0f, AdmissionTable.SlotSpacing * i);
+            var spot = desk.EntryPosition - new Vector2(0f, WaitingLine.DefaultSpacing * i);
             if (bounds.Contains(spot, Tolerance)) continue;
             problems.Add(new(desk.Name, $"{deskName} has spot {i} of its line {P(spot)} outside the prison bounds ({bounds})."));
             break;

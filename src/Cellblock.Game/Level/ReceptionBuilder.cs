@@ -116,14 +116,14 @@ public sealed class ReceptionBuilder
         var lineColor = Color.Rgb(242, 196, 58);
         for (int i = 0; i < plan.LineSpots; i++)
         {
-            var spot = plan.EntryPosition - new Vector2(0f, AdmissionTable.SlotSpacing * i);
+            var spot = plan.EntryPosition - new Vector2(0f, WaitingLine.DefaultSpacing * i);
             Paint(marks, $"LineSpot{i}", new LayoutRect(spot.X - 0.32f, spot.Y - 0.05f, spot.X + 0.32f, spot.Y + 0.05f),
                 i == 0 ? Color.Rgb(236, 120, 40) : lineColor);
         }
         var head = plan.ServiceArea;
 
         // A roped lane along the line. It starts a step behind the head, so a served prisoner walks out sideways.
-        var tail = plan.EntryPosition - new Vector2(0f, AdmissionTable.SlotSpacing * (plan.LineSpots - 1) + 0.4f);
+        var tail = plan.EntryPosition - new Vector2(0f, WaitingLine.DefaultSpacing * (plan.LineSpots - 1) + 0.4f);
         float laneStart = head.ZMin - 0.4f;
         foreach (float side in new[] { -LaneHalfWidth, LaneHalfWidth })
             Rail(marks, side < 0 ? "LaneWest" : "LaneEast", new Vector2(plan.EntryPosition.X + side, laneStart), new Vector2(plan.EntryPosition.X + side, tail.Y));

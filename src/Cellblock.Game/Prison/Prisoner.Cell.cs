@@ -48,7 +48,7 @@ public partial class Prisoner
     public void FollowPlayer()
     {
         HideEmoji();
-        DestinationReached = null;
+        ClearArrival();
         inCellQueue = false;
         followPlayer = true;
         SetStoppingDistance(FollowStoppingDistance);
@@ -80,7 +80,7 @@ public partial class Prisoner
         StopRoutine(_follow);
         _follow = null;
         UseWalkSettings();
-        StartRoutine(GoingToBed());
+        GoToBed();
     }
 
     public void InitCellInfo(Cell.Info cellInfo) => _cellInfo = cellInfo;
@@ -94,7 +94,7 @@ public partial class Prisoner
     {
         UseWalkSettings();
         if (!sleeping && _cellInfo?.StoppingPoint() is { } stop) SetDestination(stop.Position);
-        StartRoutine(GoingToBed());
+        GoToBed();
     }
 
     /// <summary>Gets up: it stands at its cell's stopping point, and a walk already asked for starts from there.</summary>
@@ -118,15 +118,19 @@ public partial class Prisoner
         }
     }
 
-    private IEnumerator GoingToBed()
+    // One still asleep lies down again at once; anyone else on reaching its resting point.
+    private void GoToBed()
     {
-        if (!sleeping)
+        if (sleeping)
         {
-            while (agent is not { IsActiveAndEnabled: true } a || a.PathPending || a.RemainingDistance > BedArrivalDistance)
-                yield return null;
-            sleeping = true;
+            StartRoutine(SleepRoutine());
+            return;
         }
-        StartRoutine(SleepRoutine());
+        OnArrival(() =>
+        {
+            sleeping = true;
+            StartRoutine(SleepRoutine());
+        }, BedArrivalDistance);
     }
 
     /// <summary>Lies on its bed (placed there, the agent off) and has the wake-up check in 5 seconds.</summary>

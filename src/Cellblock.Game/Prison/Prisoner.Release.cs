@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Cellblock.Game.Core;
 using Cellblock.Game.Player;
@@ -59,13 +58,6 @@ public partial class Prisoner
         }
         UseWalkSettings();
         if (Manager.GameController?.exitPoint is { } exit) SetDestination(exit.Position);
-        StartRoutine(WalkOut());
-    }
-
-    private IEnumerator WalkOut()
-    {
-        while (agent is not { IsActiveAndEnabled: true } a || a.PathPending || a.RemainingDistance > ExitArrivalDistance)
-            yield return null;
-        World.Destroy(Node);
+        OnArrival(() => World.Destroy(Node), ExitArrivalDistance);
     }
 }

@@ -18,6 +18,11 @@ public sealed class World
 
     private readonly List<Node> _roots = new();
     private readonly List<Component> _live = new();
+    // Subsets of _live in creation order: only components whose type has the callback are visited each frame or step.
+    private readonly List<Component> _unstarted = new();
+    private readonly List<Component> _stepCallees = new();
+    private readonly List<Component> _frameCallees = new();
+    private readonly List<Component> _lateCallees = new();
     private readonly List<Component> _pendingCreation = new();
     private readonly List<Node> _batchNodes = new();
     private readonly Queue<EngineObject> _destroyQueue = new();
@@ -27,6 +32,12 @@ public sealed class World
     private readonly Dictionary<string, Action<World>> _scenes = new(StringComparer.Ordinal);
     private readonly List<Action> _endOfFrame = new();
     private int _constructionDepth;
+
+    /// <summary>Ticks on every change of a node's local pose or parent (see <see cref="Node.PoseStamp"/>).</summary>
+    internal long PoseClock;
+
+    /// <summary>Ticks whenever a node changes parent or leaves the tree.</summary>
+    internal int HierarchyVersion;
     private string? _pendingScene;
     private bool _anyDestroyed;
     private bool _firstSceneBuilt;
@@ -183,6 +194,29 @@ public sealed class World
     }
 
     private static readonly Dictionary<Type, int> ExecutionOrders = new();
+    private static readonly Dictionary<Type, Callbacks> TypeCallbacks = new();
+
+    [Flags]
+    private enum Callbacks : byte { None = 0, Step = 1, Frame = 2, Late = 4 }
+
+    private static Callbacks CallbacksOf(Type t)
+    {
+        lock (TypeCallbacks)
+        {
+            if (!TypeCallbacks.TryGetValue(t, out var c))
+            {
+                c = Callbacks.None;
+                if (Overrides(t, nameof(Component.OnPhysicsStep))) c |= Callbacks.Step;
+                if (Overrides(t, nameof(Component.OnFrame))) c |= Callbacks.Frame;
+                if (Overrides(t, nameof(Component.OnLateFrame))) c |= Callbacks.Late;
+                TypeCallbacks[t] = c;
+            }
+            return c;
+        }
+    }
+
+    private static bool Overrides(Type t, string method) =>
+        t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     private static int ExecutionOrderOf(Type t)
     {
@@ -202,6 +236,11 @@ public sealed class World
         if (c.Created) return;
         c.Created = true;
         _live.Add(c);
+        _unstarted.Add(c);
+        var calls = CallbacksOf(c.GetType());
+        if ((calls & Callbacks.Step) != 0) _stepCallees.Add(c);
+        if ((calls & Callbacks.Frame) != 0) _frameCallees.Add(c);
+        if ((calls & Callbacks.Late) != 0) _lateCallees.Add(c);
         try { c.OnCreate(); }
         catch (Exception e) { Report(e, c, nameof(Component.OnCreate)); }
     }
@@ -339,10 +378,21 @@ public sealed class World
         }
         if (_anyDestroyed)
         {
-            _live.RemoveAll(c => c.IsDestroyed);
+            DropDestroyed();
             _anyDestroyed = false;
         }
     }
+
+    private void DropDestroyed()
+    {
+        _live.RemoveAll(IsGone);
+        _unstarted.RemoveAll(IsGone);
+        _stepCallees.RemoveAll(IsGone);
+        _frameCallees.RemoveAll(IsGone);
+        _lateCallees.RemoveAll(IsGone);
+    }
+
+    private static readonly Predicate<Component> IsGone = c => c.IsDestroyed;
 
     private void DestroyNodeNow(Node node)
     {
@@ -480,7 +530,7 @@ public sealed class World
             if (!r.KeptAcrossLoads) DestroyNodeNow(r);
         _destroyQueue.Clear();
         _delayedDestroys.RemoveAll(d => d.Target is Node n ? !RootOf(n).KeptAcrossLoads : d.Target is Component c && !RootOf(c.Node).KeptAcrossLoads);
-        _live.RemoveAll(c => c.IsDestroyed);
+        DropDestroyed();
         Tasks.OnSceneUnloaded();
         Timers.OnSceneUnloaded();
         Tweens.OnSceneUnloaded();
@@ -552,10 +602,10 @@ public sealed class World
             RunStarts();
             RunPhysicsSteps();
 
-            int count = _live.Count;
+            int count = _frameCallees.Count;
             for (int i = 0; i < count; i++)
             {
-                var c = _live[i];
+                var c = _frameCallees[i];
                 if (!c.CanRun) continue;
                 try { c.OnFrame(); }
                 catch (Exception e) { Report(e, c, nameof(Component.OnFrame)); }
@@ -569,10 +619,10 @@ public sealed class World
             RunSystems(FramePhase.Navigation);
             RunSystems(FramePhase.Animation);
 
-            count = _live.Count;
+            count = _lateCallees.Count;
             for (int i = 0; i < count; i++)
             {
-                var c = _live[i];
+                var c = _lateCallees[i];
                 if (!c.CanRun) continue;
                 try { c.OnLateFrame(); }
                 catch (Exception e) { Report(e, c, nameof(Component.OnLateFrame)); }
@@ -619,16 +669,23 @@ public sealed class World
 
     private void RunStarts()
     {
-        int count = _live.Count;
+        // Components created by a start wait for the next frame, as they would in creation order.
+        int count = _unstarted.Count;
+        bool any = false;
         for (int i = 0; i < count; i++)
         {
-            var c = _live[i];
-            if (c.Started || c.IsDestroyed || !c.Enabled || !c.Node.HierarchyActive) continue;
+            var c = _unstarted[i];
+            if (c.Started || c.IsDestroyed) { any = true; continue; }
+            if (!c.Enabled || !c.Node.HierarchyActive) continue;
             c.Started = true;
+            any = true;
             try { c.OnSceneStart(); }
             catch (Exception e) { Report(e, c, nameof(Component.OnSceneStart)); }
         }
+        if (any) _unstarted.RemoveAll(HasStartedOrGone);
     }
+
+    private static readonly Predicate<Component> HasStartedOrGone = c => c.Started || c.IsDestroyed;
 
     private void RunPhysicsSteps()
     {
@@ -640,10 +697,10 @@ public sealed class World
             Time.InPhysicsStep = true;
             try
             {
-                int count = _live.Count;
+                int count = _stepCallees.Count;
                 for (int i = 0; i < count; i++)
                 {
-                    var c = _live[i];
+                    var c = _stepCallees[i];
                     if (!c.CanRun) continue;
                     try { c.OnPhysicsStep(); }
                     catch (Exception e) { Report(e, c, nameof(Component.OnPhysicsStep)); }

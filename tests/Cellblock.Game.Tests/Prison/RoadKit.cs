@@ -116,7 +116,7 @@ internal sealed class RoadKit
         {
             var p = Prison.AddNewPrisoner()!;
             p.agent!.Warp(at);
-            p.DestinationReached = null;
+            p.ClearArrival();
             return p;
         }
     }
