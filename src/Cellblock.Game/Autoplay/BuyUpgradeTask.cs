@@ -17,7 +17,7 @@ public sealed class BuyUpgradeTask : AutoplayTask
     private const float ClickInterval = 1f;
 
     /// <summary>Seconds the open menu is read before the price is pressed.</summary>
-    public const float ReadSeconds = 1.5f;
+    public const float ReadSeconds = 3f;
 
     public static readonly UpgradeStop[] Suggested =
     [
