@@ -12,6 +12,7 @@ public sealed class BuyTagTask : AutoplayTask
 {
     private readonly BuyUpgradeTask? _upgrades;
     private UnlockableByMoney? _tag;
+    private readonly List<UnlockableByMoney> _tags = new();
 
     public BuyTagTask(BuyUpgradeTask? upgrades = null) => _upgrades = upgrades;
 
@@ -34,7 +35,9 @@ public sealed class BuyTagTask : AutoplayTask
     private UnlockableByMoney? Affordable(AutoplayContext c)
     {
         int money = (MoneyManager.Instance?.money ?? 0) - (_upgrades?.Reserve(c) ?? 0);
-        foreach (var tag in c.World.FindAll<UnlockableByMoney>())
+        // Asked every frame while no errand runs, so the list is kept.
+        c.World.FindAll(_tags);
+        foreach (var tag in _tags)
         {
             if (tag.isUnlocked || tag.GetComponent<BoxCollider>() is not { Enabled: true }) continue;
             if (tag.price <= money) return tag;

@@ -145,7 +145,7 @@ public sealed partial class MoneyManager
         {
             if (bundle is null || bundle.IsDestroyed) continue;
             SpawnMoney(bundle.Position);
-            AddMoneyWithCounter(BundleValue);
+            AddMoneyWithCounter(BundleValue, MoneySource.Briefcase);
             SaveMoney();
             World.Destroy(bundle);
             yield return Wait.Seconds(BundleGap);

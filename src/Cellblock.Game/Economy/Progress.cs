@@ -5,59 +5,78 @@ using Cellblock.Platform.UI;
 namespace Cellblock.Game.Economy;
 
 /// <summary>
-/// A fill that shows while something takes time: over a character while it changes or eats, or on the upgrade spot
-/// while the player waits for the menu. The canvas shows it; the image's fill runs from 0 to 1.
+/// A ring that fills while something takes time: over a prisoner changing clothes or eating, or on the upgrade spot
+/// while the player waits. The canvas shows it; the image's fill amount is the progress.
 /// </summary>
 public class Progress : Component
 {
     public const float DefaultDuration = 1f;
 
-    /// <summary>Scene setting: start empty and hidden.</summary>
-    public bool resetOnCreate;
+    /// <summary>Starts empty and hidden.</summary>
+    public bool resetOnCreate = true;
 
-    /// <summary>The canvas that shows the fill (scene setting).</summary>
     public Canvas? canvas;
 
-    /// <summary>The image whose fill amount runs (scene setting).</summary>
     public Image? fillImage;
+
+    private Tween? _fill;
+
+    /// <summary>The fill now, 0 to 1.</summary>
+    public float Amount => fillImage?.FillAmount ?? 0f;
+
+    /// <summary>The canvas shows.</summary>
+    public bool IsShown => canvas is { Enabled: true };
 
     protected override void OnCreate()
     {
         if (resetOnCreate) ResetDefaults();
     }
 
-    /// <summary>Shows the canvas and fills from 0 over one second; the fill stays full and shown at the end.</summary>
-    public Tween DoProgress() => Fill(DefaultDuration);
+    /// <summary>Shows the ring and fills it over one second; the caller may hang its own end on the tween.</summary>
+    public Tween? DoProgress()
+    {
+        Show();
+        return Fill(DefaultDuration);
+    }
 
-    /// <summary>Shows the canvas and fills from 0 over <paramref name="duration"/> seconds, then empties and hides.</summary>
-    public Tween DoProgress(float duration) => Fill(duration).OnComplete(ResetDefaults);
+    /// <summary>Shows the ring and fills it over <paramref name="duration"/> seconds; then it empties and hides.</summary>
+    public Tween? DoProgress(float duration)
+    {
+        Show();
+        return Fill(duration)?.OnComplete(ResetDefaults);
+    }
 
-    /// <summary>Stops the fill and leaves it full; whether it shows stays as it is.</summary>
+    /// <summary>Stops the fill and leaves the ring full; whether it shows is left as it is.</summary>
     public void StopProgress()
     {
-        World.Tweens.Kill(this);
+        _fill?.Kill();
+        _fill = null;
         if (fillImage is null) return;
         World.Tweens.Kill(fillImage);
         fillImage.FillAmount = 1f;
     }
 
+    /// <summary>Empty and hidden.</summary>
     public void ResetDefaults()
     {
+        _fill?.Kill();
+        _fill = null;
         if (fillImage is not null) fillImage.FillAmount = 0f;
         if (canvas is not null) canvas.Enabled = false;
     }
 
-    private Tween Fill(float duration)
+    private void Show()
     {
         if (canvas is not null) canvas.Enabled = true;
-        if (fillImage is null)
-        {
-            // Nothing to fill: a plain wait of the same length keeps the caller's completion.
-            float t = 0f;
-            return World.Tweens.To(() => t, v => t = v, 1f, float.IsFinite(duration) ? Math.Max(0f, duration) : 0f, this);
-        }
-        World.Tweens.Kill(fillImage);
+    }
+
+    private Tween? Fill(float duration)
+    {
+        if (fillImage is null) return null;
+        _fill?.Kill();
         fillImage.FillAmount = 0f;
-        return World.Tweens.Fill(fillImage, 1f, float.IsFinite(duration) ? Math.Max(0f, duration) : 0f);
+        // A bad duration would leave the ring stuck; it fills at once instead.
+        if (!float.IsFinite(duration) || duration < 0f) duration = 0f;
+        return _fill = World.Tweens.Fill(fillImage, 1f, duration);
     }
 }

@@ -111,7 +111,7 @@ public class UpgradeItem : Component
             return;
         }
         if (!Buy(byAd: false)) return;
-        wallet.AddMoneyWithCounter(-price);
+        wallet.AddMoneyWithCounter(-price, MoneySource.Upgrade);
         wallet.SaveMoney();
     }
 

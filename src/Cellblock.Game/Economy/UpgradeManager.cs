@@ -25,8 +25,10 @@ public class UpgradeManager : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (!Triggers.IsPlayer(other) || progress is null) return;
-        progress.DoProgress().OnComplete(OpenMenu);
+        if (!Triggers.IsPlayer(other)) return;
+        // Without a ring to fill, the menu opens at once.
+        if (progress?.DoProgress() is { } fill) fill.OnComplete(OpenMenu);
+        else OpenMenu();
     }
 
     protected override void OnTriggerExited(Collider other)

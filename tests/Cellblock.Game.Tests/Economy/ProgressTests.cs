@@ -1,66 +1,74 @@
+using Cellblock.Game.Characters;
 using Cellblock.Game.Economy;
-using Cellblock.Game.Tests.Stations;
-using Cellblock.Platform.UI;
+using Cellblock.Game.Tests.Core;
+using Cellblock.Platform.Scene;
 
 namespace Cellblock.Game.Tests.Economy;
 
 public class ProgressTests
 {
-    private static (StationKit Kit, Progress Progress) Fixture()
+    private static (World World, Progress Ring) NewRing()
     {
-        var kit = StationKit.Create();
-        using var _ = kit.Enter();
-        var progress = kit.World.Build(() =>
+        var (world, _) = TestWorld.WithManagers();
+        using (world.Enter())
         {
-            var node = kit.World.CreateNode("Progress");
-            var canvas = node.AddComponent<Canvas>(c => c.RenderMode = CanvasRenderMode.WorldSpace);
-            var fill = kit.World.CreateNode("Fill", node);
-            fill.AddComponent<RectNode>();
-            var image = fill.AddComponent<Image>(i => i.FillMethod = FillMethod.Radial360);
-            return node.AddComponent<Progress>(p =>
-            {
-                p.resetOnCreate = true;
-                p.canvas = canvas;
-                p.fillImage = image;
-            });
-        });
-        return (kit, progress);
+            var ring = ProgressRing.Add(world.CreateNode("Carrier"));
+            return (world, ring);
+        }
     }
 
     [Fact]
-    public void A_timed_fill_shows_runs_its_length_and_then_empties_and_hides()
+    public void A_timed_fill_shows_the_ring_fills_it_over_its_duration_then_empties_and_hides_it()
     {
-        var (kit, progress) = Fixture();
-        using var _ = kit.Enter();
-        Assert.False(progress.canvas!.Enabled);
-
-        progress.DoProgress(5f);
-        kit.Run(4.9f);
-        Assert.True(progress.canvas.Enabled);
-        Assert.InRange(progress.fillImage!.FillAmount, 0.9f, 1f);
-        kit.Run(0.2f);
-
-        Assert.False(progress.canvas.Enabled);
-        Assert.Equal(0f, progress.fillImage.FillAmount);
+        var (world, ring) = NewRing();
+        Assert.False(ring.IsShown);
+        Assert.Equal(0f, ring.Amount);
+        using (world.Enter()) ring.DoProgress(5f);
+        Assert.True(ring.IsShown);
+        world.Run(2.5f);
+        Assert.InRange(ring.Amount, 0.3f, 0.95f);
+        Assert.True(ring.IsShown);
+        world.Run(2.6f);
+        Assert.Equal(0f, ring.Amount);
+        Assert.False(ring.IsShown);
     }
 
     [Fact]
-    public void Stopping_fills_at_once_and_the_next_fill_starts_again_from_empty()
+    public void The_one_second_fill_stays_full_and_shown_and_a_stop_leaves_it_full_without_its_end()
     {
-        var (kit, progress) = Fixture();
-        using var _ = kit.Enter();
-        bool completed = false;
+        var (world, ring) = NewRing();
+        bool ended = false;
+        using (world.Enter()) ring.DoProgress()!.OnComplete(() => ended = true);
+        world.Run(1.1f);
+        Assert.True(ended);
+        Assert.Equal(1f, ring.Amount);
+        Assert.True(ring.IsShown);
 
-        progress.DoProgress().OnComplete(() => completed = true);
-        kit.Run(0.4f);
-        progress.StopProgress();
-        kit.Run(1f);
-        Assert.False(completed);
-        Assert.Equal(1f, progress.fillImage!.FillAmount);
-        Assert.True(progress.canvas!.Enabled);
+        ended = false;
+        using (world.Enter()) ring.DoProgress()!.OnComplete(() => ended = true);
+        world.Run(0.4f);
+        using (world.Enter()) ring.StopProgress();
+        world.Run(1f);
+        Assert.False(ended);
+        Assert.Equal(1f, ring.Amount);
+        Assert.True(ring.IsShown);
+        using (world.Enter()) ring.ResetDefaults();
+        Assert.False(ring.IsShown);
+        Assert.Equal(0f, ring.Amount);
+    }
 
-        progress.DoProgress();
-        kit.Run(0.2f);
-        Assert.True(progress.fillImage.FillAmount < 0.5f);
+    [Fact]
+    public void A_prisoner_changing_clothes_shows_the_ring_for_the_five_seconds_it_takes()
+    {
+        var road = Cellblock.Game.Tests.Prison.RoadKit.Create();
+        var p = road.NewPrisoner(new System.Numerics.Vector3(0f, 0f, -5f));
+        road.Do(p.ChangeClothes);
+        Assert.True(p.progress!.IsShown);
+        road.Run(4.8f);
+        Assert.True(p.progress.IsShown);
+        Assert.True(p.inChangeRoom);
+        road.Run(0.4f);
+        Assert.False(p.progress.IsShown);
+        Assert.False(p.inChangeRoom);
     }
 }

@@ -17,7 +17,7 @@ public class UpgradeTests
         using (kit.Enter())
         {
             player = kit.AddPlayer(StationKit.Away);
-            kit.Wallet.money += money;
+            kit.Wallet.Earn(money, MoneySource.Developer);
             kit.Run(0.2f);
         }
         return (kit, player);
