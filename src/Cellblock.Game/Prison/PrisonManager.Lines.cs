@@ -147,6 +147,8 @@ public partial class PrisonManager
             if (EngineObject.Exists(room) && room.Queue.Contains(prisoner)) return true;
         foreach (var room in mugShotRooms)
             if (EngineObject.Exists(room) && room.Queue.Contains(prisoner)) return true;
+        foreach (var table in servingTables)
+            if (EngineObject.Exists(table) && table.Queue.Contains(prisoner)) return true;
         return false;
     }
 
