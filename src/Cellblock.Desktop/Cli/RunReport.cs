@@ -10,9 +10,12 @@ public static class RunReport
     public static bool TryWrite(string path, RunStats stats, GameSession session, out string? error)
     {
         var world = session.World;
+        var run = stats.ToJson(world.Time.TotalSteps, world.Time.ScaledTime, world.ExceptionCount);
+        // Timings vary from run to run, so they belong with the run's figures, never in "game".
+        if (session.Walkers is { } walkers) run["pathMs"] = walkers.PathTimings();
         var root = new JsonObject
         {
-            ["run"] = stats.ToJson(world.Time.TotalSteps, world.Time.ScaledTime, world.ExceptionCount),
+            ["run"] = run,
             ["game"] = session.GameReport(),
         };
         try
