@@ -32,6 +32,7 @@ public partial class Prisoner
     {
         ClearArrival();
         inChangeRoom = true;
+        progress?.DoProgress(ChangeDuration);
         World.Timers.Schedule(ChangeDuration, FinishChanging, owner: this);
     }
 

@@ -52,7 +52,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>The physics of the world, created on first use.</summary>
-    public static PhysicsWorld Of(World world) => world.Services.GetOrAdd(() => new PhysicsWorld(world));
+    public static PhysicsWorld Of(World world) => world.Services.GetOrAdd(world, static w => new PhysicsWorld(w));
 
     /// <summary>The physics of <see cref="Scene.World.Current"/>.</summary>
     public static PhysicsWorld Current => Of(Scene.World.Current);

@@ -47,7 +47,7 @@ public sealed class Node : EngineObject
     public Node? Parent => _parent;
     public int ChildCount => _children.Count;
     public IReadOnlyList<Node> Children => _children;
-    public IReadOnlyList<Component> Components => ComponentList;
+    public ComponentView Components => new(ComponentList);
 
     public Node GetChild(int index) => _children[index];
 

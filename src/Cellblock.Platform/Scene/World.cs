@@ -18,6 +18,9 @@ public sealed class World
 
     private readonly List<Node> _roots = new();
     private readonly List<Component> _live = new();
+    // Live components by a type some caller looked for, in creation order like _live: lookups need not scan everything.
+    private readonly Dictionary<Type, List<Component>> _byType = new();
+    private readonly List<(Type Type, List<Component> List)> _typeIndexes = new();
     // Subsets of _live in creation order: only components whose type has the callback are visited each frame or step.
     private readonly List<Component> _unstarted = new();
     private readonly List<Component> _stepCallees = new();
@@ -236,6 +239,8 @@ public sealed class World
         if (c.Created) return;
         c.Created = true;
         _live.Add(c);
+        foreach (var (type, list) in _typeIndexes)
+            if (type.IsInstanceOfType(c)) list.Add(c);
         _unstarted.Add(c);
         var calls = CallbacksOf(c.GetType());
         if ((calls & Callbacks.Step) != 0) _stepCallees.Add(c);
@@ -390,6 +395,7 @@ public sealed class World
         _stepCallees.RemoveAll(IsGone);
         _frameCallees.RemoveAll(IsGone);
         _lateCallees.RemoveAll(IsGone);
+        foreach (var (_, list) in _typeIndexes) list.RemoveAll(IsGone);
     }
 
     private static readonly Predicate<Component> IsGone = c => c.IsDestroyed;
@@ -443,10 +449,21 @@ public sealed class World
 
     // ======================================================================= lookups
 
+    private List<Component> Indexed(Type type)
+    {
+        if (_byType.TryGetValue(type, out var list)) return list;
+        list = new List<Component>();
+        foreach (var c in _live)
+            if (type.IsInstanceOfType(c)) list.Add(c);
+        _byType[type] = list;
+        _typeIndexes.Add((type, list));
+        return list;
+    }
+
     /// <summary>First component of the type on an active node, in creation order.</summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (var c in _live)
+        foreach (var c in Indexed(typeof(T)))
             if (c is T t && !c.IsDestroyed && c.Node.HierarchyActive) return t;
         return null;
     }
@@ -455,9 +472,16 @@ public sealed class World
     public List<T> FindAll<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in _live)
-            if (c is T t && !c.IsDestroyed && c.Node.HierarchyActive) list.Add(t);
+        FindAll(list);
         return list;
+    }
+
+    /// <summary>The same into a list the caller keeps (cleared first): a lookup every frame allocates nothing.</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var c in Indexed(typeof(T)))
+            if (c is T t && !c.IsDestroyed && c.Node.HierarchyActive) into.Add(t);
     }
 
     /// <summary>First active node with the tag, depth first over the roots.</summary>
@@ -580,7 +604,7 @@ public sealed class World
     /// One frame, in this order: 0 posted platform events; 1 input systems; 2 pending scene starts (creation order);
     /// 3 physics steps (each: <c>OnPhysicsStep</c> of every component, then physics systems with trigger notifications);
     /// 4 <c>OnFrame</c>; 5 tweens, delayed calls, named timers, routines; 6 navigation; 7 animation; 8 <c>OnLateFrame</c>;
-    /// 9 tear-down: delayed and requested destructions, then a requested scene load.
+    /// 9 tear-down: delayed and requested destructions, then a requested scene load; 10 stores save what changed.
     /// The host draws after this and then calls <see cref="EndFrame"/>.
     /// </summary>
     public void Tick(float realDeltaSeconds)
@@ -636,6 +660,7 @@ public sealed class World
                 UnloadScene();
                 BuildScene(name);
             }
+            RunSystems(FramePhase.Saving);
         }
         finally
         {
@@ -738,6 +763,16 @@ public sealed class World
             try { c.OnAppPause(paused); }
             catch (Exception e) { Report(e, c, nameof(Component.OnAppPause)); }
         }
+        if (paused) RaiseMustSave();
+    }
+
+    /// <summary>After every component heard a pause or the quit: stores write what changed at once.</summary>
+    public event Action? MustSave;
+
+    private void RaiseMustSave()
+    {
+        try { MustSave?.Invoke(); }
+        catch (Exception e) { Report(e, null, nameof(MustSave)); }
     }
 
     /// <summary>The application is about to quit.</summary>
@@ -756,6 +791,7 @@ public sealed class World
             try { asset.OnAppQuit(); }
             catch (Exception e) { Report(e, asset, nameof(Component.OnAppQuit)); }
         }
+        RaiseMustSave();
     }
 
     // ======================================================================= errors
