@@ -3,18 +3,18 @@ using System.Numerics;
 namespace Cellblock.Platform.Navigation;
 
 /// <summary>
-/// The agents of one crowd step filed by square cells over the walkable area, rebuilt by a counting sort (no hashing,
-/// no comparisons). Each cell lists its agents by index, so every walk over it runs in the same order.
-/// Points off the grid count to its nearest border cell.
+/// The agents of one crowd step filed by square cells over the walkable area: one chain of agent indices per cell,
+/// in rising index order, so every walk over a cell runs in the same order. Building and clearing touch only the
+/// cells the agents stand in, never the whole grid. Points off the grid count to its nearest border cell.
 /// </summary>
 internal sealed class CrowdGrid
 {
     public const float CellSize = 1f;
 
-    private int[] _start = new int[1];
-    private int[] _items = new int[64];
+    private int[] _head = [-1];
+    private int[] _next = new int[64];
     private int[] _cellOf = new int[64];
-    private int[] _fill = new int[1];
+    private int _filed;
     private Vector2 _origin;
     private int _width = 1, _depth = 1;
 
@@ -27,37 +27,38 @@ internal sealed class CrowdGrid
         _origin = origin;
         int w = Math.Max(1, (int)MathF.Ceiling(extent.X / CellSize));
         int d = Math.Max(1, (int)MathF.Ceiling(extent.Y / CellSize));
-        if (w == _width && d == _depth && _start.Length == w * d + 1) return;
+        if (w == _width && d == _depth) return;
         _width = w;
         _depth = d;
-        _start = new int[w * d + 1];
+        _head = new int[w * d];
+        Array.Fill(_head, -1);
+        _filed = 0;
     }
 
     public int CellX(float x) => Math.Clamp((int)MathF.Floor((x - _origin.X) / CellSize), 0, _width - 1);
 
     public int CellZ(float z) => Math.Clamp((int)MathF.Floor((z - _origin.Y) / CellSize), 0, _depth - 1);
 
-    /// <summary>Files the agents by their positions.</summary>
+    /// <summary>Files the agents by their positions, replacing the last filing.</summary>
     public void Build(List<NavAgent> agents)
     {
-        int n = agents.Count, cells = _width * _depth;
-        if (_items.Length < n)
+        for (int i = 0; i < _filed; i++) _head[_cellOf[i]] = -1;
+        int n = agents.Count;
+        if (_next.Length < n)
         {
-            _items = new int[n * 2];
+            _next = new int[n * 2];
             _cellOf = new int[n * 2];
         }
-        if (_fill.Length < cells) _fill = new int[cells];
-        Array.Clear(_start);
-        for (int i = 0; i < n; i++)
+        // Pushed from the last index down, so each chain reads in rising index order.
+        for (int i = n - 1; i >= 0; i--)
         {
             var p = agents[i].Pos;
             int c = CellZ(p.Y) * _width + CellX(p.X);
             _cellOf[i] = c;
-            _start[c + 1]++;
+            _next[i] = _head[c];
+            _head[c] = i;
         }
-        for (int c = 0; c < cells; c++) _start[c + 1] += _start[c];
-        Array.Copy(_start, _fill, cells);
-        for (int i = 0; i < n; i++) _items[_fill[_cellOf[i]]++] = i;
+        _filed = n;
     }
 
     /// <summary>Distance from the point to the nearest point of cell (x, z); 0 inside it.</summary>
@@ -69,10 +70,9 @@ internal sealed class CrowdGrid
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
-    /// <summary>The agents filed in cell (x, z), by index: <c>Items[First(x, z) .. End(x, z))</c>.</summary>
-    public int First(int x, int z) => _start[z * _width + x];
+    /// <summary>The first agent filed in cell (x, z), or -1; <see cref="Next"/> walks on.</summary>
+    public int First(int x, int z) => _head[z * _width + x];
 
-    public int End(int x, int z) => _start[z * _width + x + 1];
-
-    public int Item(int k) => _items[k];
+    /// <summary>The agent after <paramref name="agent"/> in its cell, or -1.</summary>
+    public int Next(int agent) => _next[agent];
 }

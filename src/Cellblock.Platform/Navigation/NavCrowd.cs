@@ -98,16 +98,15 @@ internal sealed class NavCrowd
     /// <summary>The cell holds agents and its nearest point is within range and nearer than the worst neighbour kept so far.</summary>
     private bool CellWorthVisiting(Vector2 p, int x, int z, int cap, int count)
     {
-        if (_grid.First(x, z) == _grid.End(x, z)) return false;
+        if (_grid.First(x, z) < 0) return false;
         float d = _grid.DistanceToCell(p, x, z);
         return d <= Range && (count < cap || d <= _near[count - 1].Dist);
     }
 
     private int Collect(int self, Vector2 p, int x, int z, int cap, int count)
     {
-        for (int k = _grid.First(x, z), end = _grid.End(x, z); k < end; k++)
+        for (int j = _grid.First(x, z); j >= 0; j = _grid.Next(j))
         {
-            int j = _grid.Item(k);
             if (j == self) continue;
             float d = Vector2.Distance(p, _active[j].Pos);
             if (d > Range) continue;
@@ -191,9 +190,8 @@ internal sealed class NavCrowd
             {
                 for (int x = x0; x <= x1; x++)
                 {
-                    for (int k = _grid.First(x, z), end = _grid.End(x, z); k < end; k++)
+                    for (int j = _grid.First(x, z); j >= 0; j = _grid.Next(j))
                     {
-                        int j = _grid.Item(k);
                         if (j <= i) continue;
                         var b = _active[j];
                         if (!a.Avoids && !b.Avoids) continue;
@@ -265,9 +263,8 @@ internal sealed class NavCrowd
         {
             for (int x = Math.Max(0, cx - span); x <= Math.Min(_grid.Width - 1, cx + span); x++)
             {
-                for (int k = _grid.First(x, z), end = _grid.End(x, z); k < end; k++)
+                for (int j = _grid.First(x, z); j >= 0; j = _grid.Next(j))
                 {
-                    int j = _grid.Item(k);
                     var b = _active[j];
                     if (j == index || !b.Yields) continue;
                     if (Vector2.Distance(a.Pos, b.Pos) - a.Radius - b.Radius < gap) return true;
