@@ -1,4 +1,5 @@
 using Cellblock.Platform.Input;
+using Cellblock.Desktop.Audio;
 using Cellblock.Desktop.Cli;
 using Cellblock.Desktop.Host;
 using Cellblock.Desktop.Input;
@@ -41,10 +42,16 @@ public static class Program
         using var cancel = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; cancel.Cancel(); };
 
+        AudioLayer? audio = null;
         if (options.Headless) HeadlessHost.Run(session, options, stats, cancel.Token, input);
-        else WindowHost.Run(session, options, stats, ViewLayers.Create(input), cancel.Token, input);
+        else
+        {
+            var layers = ViewLayers.Create(input);
+            audio = layers.OfType<AudioLayer>().FirstOrDefault();
+            WindowHost.Run(session, options, stats, layers, cancel.Token, input);
+        }
 
-        if (options.ReportPath is not null && !RunReport.TryWrite(options.ReportPath, stats, session, out var reportError))
+        if (options.ReportPath is not null && !RunReport.TryWrite(options.ReportPath, stats, session, audio, out var reportError))
         {
             Console.Error.WriteLine($"Cellblock: {reportError}");
             return 1;
