@@ -20,6 +20,13 @@ public sealed class AudioLayer : IViewLayer
     // Volume times output gain; an amplified sound may go a little above full scale, never far.
     private const float MaxVolume = 2f;
 
+    // Raylib's pan law leaves a centred stream at 0.6875 on each channel; this restores the mix's own level.
+    private const float CentrePanGain = 1f / 0.6875f;
+
+    // Low enough to feel immediate, long enough that a busy machine does not miss the server's deadlines (each miss
+    // is a gap, heard as a click). Only used where the player set no latency of their own.
+    private const string ServerLatencyMs = "60";
+
     // The device thread reaches the mixer through this; one sound device per process.
     private static volatile SoundMixer? s_device;
 
@@ -54,6 +61,8 @@ public sealed class AudioLayer : IViewLayer
         }
         try
         {
+            if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC") is null)
+                NativeEnvironment.Set("PULSE_LATENCY_MSEC", ServerLatencyMs);
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
@@ -85,6 +94,7 @@ public sealed class AudioLayer : IViewLayer
         var mixer = new SoundMixer(SoundSynth.SampleRate);
         s_device = mixer;
         Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.SetAudioStreamVolume(_stream, CentrePanGain);
         Raylib.PlayAudioStream(_stream);
         _mixer = mixer;
         _last = mixer;

@@ -13,8 +13,11 @@ public sealed class AudioManager : CachedComponent
     /// <summary>Scene setting; the game's standard list unless the scene gives another.</summary>
     public Sound[] sounds = SoundClips.ManagerSounds();
 
+    /// <summary>The boost of the amplified group.</summary>
+    public const float AmplifiedGainDb = 3f;
+
     /// <summary>Where amplified sounds play: a group with a small boost.</summary>
-    public AudioMixerGroup? mixer = new("Amplified", 3f);
+    public AudioMixerGroup? mixer = new("Amplified", AmplifiedGainDb);
 
     private AudioSource? _money;
 

@@ -29,7 +29,7 @@ public static class SoundSynth
         "Chop" => -8.5f,
         "Mine" => -9f,
         "Punch1" or "Punch2" or "Punch3" => -9.5f,
-        "Siren" => -10.5f,
+        "Siren" => -10f,
         "Blocked" => -9.5f,
         "Reward" => -9f,
         _ => -10f,
@@ -75,15 +75,19 @@ public static class SoundSynth
     private static void Note(float[] s, float start, float freq, float decay, float gain, float attack = 0.004f)
     {
         int from = Math.Max(0, (int)(start * SampleRate));
+        float third = 3f * freq < Ceiling ? 0.08f : 0f;
         for (int i = from; i < s.Length; i++)
         {
             float t = T(i - from);
             float env = Envelope(t, attack, decay);
             if (env < 1e-4f && t > attack) break;
             float ph = Tau * freq * t;
-            s[i] += gain * env * (MathF.Sin(ph) + 0.3f * MathF.Sin(2f * ph) + 0.08f * MathF.Sin(3f * ph));
+            s[i] += gain * env * (MathF.Sin(ph) + 0.3f * MathF.Sin(2f * ph) + third * MathF.Sin(3f * ph));
         }
     }
+
+    // Partials stay below this, leaving the top octaves to nothing.
+    private const float Ceiling = 8000f;
 
     // Cash: two quick bright notes, the second ringing, as a coin lands.
     private static void Money(float[] s)
@@ -147,13 +151,14 @@ public static class SoundSynth
         float[] gains = [1f, 0.7f, 0.45f, 0.25f];
         var rng = new Random(29);
         var grit = new Filter(Filter.Kind.BandPass, 2500f, 0.9f);
-        var dark = new Filter(Filter.Kind.LowPass, 5000f, 0.7f);
+        var dark = new Filter(Filter.Kind.LowPass, 4500f, 0.7f);
+        var darker = new Filter(Filter.Kind.LowPass, 5500f, 0.7f);
         for (int i = 0; i < s.Length; i++)
         {
             float t = T(i);
             float ring = 0f;
             for (int k = 0; k < partials.Length; k++) ring += gains[k] * MathF.Sin(Tau * partials[k] * t) * Envelope(t, 0.002f, 0.07f / (k + 1));
-            float tick = dark.Next(grit.Next(Noise(rng))) * Envelope(t, 0.0015f, 0.012f) * 2.5f;
+            float tick = darker.Next(dark.Next(grit.Next(Noise(rng)))) * Envelope(t, 0.0015f, 0.012f) * 3f;
             s[i] = 0.5f * ring + tick;
         }
     }

@@ -16,6 +16,9 @@ public sealed class SoundMixer
 
     public const float DefaultRampSeconds = 0.004f;
 
+    // Clips fade in by themselves; this only guards one that does not, and must not blunt a sharp attack.
+    private const float StartRampSeconds = 0.001f;
+
     // Linear up to here, then bends smoothly toward full scale.
     private const float Knee = 0.9f;
 
@@ -42,6 +45,7 @@ public sealed class SoundMixer
     private readonly Stack<Voice> _spare = new();
     private readonly int _maxVoices;
     private readonly float _rampStep;
+    private readonly float _startStep;
     private long _order;
     private long _clock;
     private long _lastEventAt = long.MinValue;
@@ -57,6 +61,7 @@ public sealed class SoundMixer
         SampleRate = Math.Max(1000, sampleRate);
         _maxVoices = Math.Max(1, maxVoices);
         _rampStep = 1f / Math.Max(1f, rampSeconds * SampleRate);
+        _startStep = 1f / Math.Max(1f, StartRampSeconds * SampleRate);
     }
 
     public int SampleRate { get; }
@@ -183,7 +188,7 @@ public sealed class SoundMixer
             if (!v.Loop) return false;
             v.Position %= s.Length;
         }
-        v.Gain = Toward(v.Gain, v.Stopping ? 0f : 1f);
+        v.Gain = v.Stopping ? Toward(v.Gain, 0f) : MathF.Min(1f, v.Gain + _startStep);
         if (v.Stopping && v.Gain == 0f) return false;
 
         int i = (int)v.Position;
