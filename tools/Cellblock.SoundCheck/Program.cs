@@ -82,19 +82,24 @@ public static class Program
         for (int i = 0; i < levels.Length; i++)
             if (levels[i] > meter.LimitDb) problems.Add($"a click at {onsets[i]:0.000} s ({levels[i]:0.0} dB in the top band)");
 
-        var matcher = new ClipMatcher(audio.Samples, audio.SampleRate);
-        Console.WriteLine($"{"sound",-12} {"requests",8} {"match",6} {"at s",8} {"peak dBFS",10}");
+        var templates = new Dictionary<string, float[]>(StringComparer.Ordinal);
+        var requests = new Dictionary<string, long>(StringComparer.Ordinal);
         foreach (var (name, node) in sounds["byClip"]?.AsObject() ?? new JsonObject())
         {
             long count = node?.GetValue<long>() ?? 0;
             var clip = SoundClips.Find(name);
             if (count == 0 || clip is null) continue;
-            var template = Resample(PlayedSounds.Render(clip), SoundSynth.SampleRate, audio.SampleRate);
-            var (score, at) = matcher.Best(template, onsets);
+            templates[name] = Resample(PlayedSounds.Render(clip), SoundSynth.SampleRate, audio.SampleRate);
+            requests[name] = count;
+        }
+        var found = new ClipMatcher(audio.Samples, audio.SampleRate) { MinScore = MatchScore }.FindAll(templates, onsets);
+        Console.WriteLine($"{"sound",-12} {"requests",8} {"match",6} {"at s",8} {"peak dBFS",10}");
+        foreach (var (name, (score, at)) in found.OrderBy(f => f.Key, StringComparer.Ordinal))
+        {
             int from = (int)(at * audio.SampleRate);
-            int length = Math.Min(template.Length, audio.Samples.Length - from);
+            int length = Math.Min(templates[name].Length, audio.Samples.Length - from);
             float peak = length > 0 ? ClickMeter.Db(ClickMeter.Peak(audio.Samples.AsSpan(from, length))) : -200f;
-            Console.WriteLine($"{name,-12} {count,8} {score,6:0.00} {at,8:0.000} {peak,10:0.0}");
+            Console.WriteLine($"{name,-12} {requests[name],8} {score,6:0.00} {at,8:0.000} {peak,10:0.0}");
             if (score < MatchScore) problems.Add($"the sound \"{name}\" was played but is not in the recording (best match {score:0.00})");
         }
 

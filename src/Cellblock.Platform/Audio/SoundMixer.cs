@@ -182,6 +182,8 @@ public sealed class SoundMixer
     private bool Next(Voice v, out float sample)
     {
         sample = 0f;
+        // Started during the pause (or its fade): held at its beginning until the pause ends.
+        if (_paused && !v.Sounded) return !v.Stopping;
         var s = v.Samples;
         if (v.Position >= s.Length)
         {
@@ -203,7 +205,7 @@ public sealed class SoundMixer
         if (!v.Sounded)
         {
             v.Sounded = true;
-            if (v.Volume > 0f && (_master > 0f || _masterTarget > 0f)) Count();
+            if (v.Volume > 0f && _masterTarget > 0f) Count();
         }
         return true;
     }
