@@ -43,6 +43,13 @@ public sealed class AudioManager : CachedComponent
     /// <summary>Plays the first sound of that name from its beginning; an unknown name does nothing.</summary>
     public void Play(string soundName) => Find(soundName)?.source?.Play();
 
+    /// <summary>Plays the sound unless it is already playing: for a refusal repeated while the player waits.</summary>
+    public void PlayIfNotPlaying(string soundName)
+    {
+        var source = Find(soundName)?.source;
+        if (source is not null && !source.IsPlaying) source.Play();
+    }
+
     public void Stop(string soundName) => Find(soundName)?.source?.Stop();
 
     /// <summary>Restarts the money sound: called every few physics steps, it never layers copies.</summary>

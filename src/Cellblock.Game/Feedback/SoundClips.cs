@@ -34,10 +34,10 @@ public static class SoundClips
     public static readonly AudioClip Siren = new("Siren", 1.2f);
 
     /// <summary>A pick-up refused because the player carries the other kind of stack.</summary>
-    public static readonly AudioClip Blocked = new("Blocked", 0.26f);
+    public static readonly AudioClip Blocked = new(SoundConstants.Clip_Blocked, 0.26f);
 
     /// <summary>A rewarded video watched to the end: its reward is paid.</summary>
-    public static readonly AudioClip Reward = new("Reward", 0.55f);
+    public static readonly AudioClip Reward = new(SoundConstants.Clip_Reward, 0.55f);
 
     public static readonly IReadOnlyList<AudioClip> All = [Money, Unlock, StackInOut, Chop, Mine, Punch1, Punch2, Punch3, Siren, Blocked, Reward];
 
@@ -57,7 +57,7 @@ public static class SoundClips
         new Sound { name = SoundConstants.Clip_Money, clip = Money },
         new Sound { name = SoundConstants.Clip_Unlock, clip = Unlock, isAmplified = true },
         new Sound { name = SoundConstants.Clip_StackInOut, clip = StackInOut },
-        new Sound { name = Blocked.Name, clip = Blocked },
-        new Sound { name = Reward.Name, clip = Reward },
+        new Sound { name = SoundConstants.Clip_Blocked, clip = Blocked },
+        new Sound { name = SoundConstants.Clip_Reward, clip = Reward },
     ];
 }
