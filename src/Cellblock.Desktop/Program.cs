@@ -35,8 +35,7 @@ public static class Program
         if (input.Replay is { } replay) options.LimitFramesIfUnbounded(replay.Length);
 
         var session = GameSession.Create(new GameSessionOptions(options.Seed, options.DataDir, options.StressWalkers,
-            options.Autoplay, options.Offline, options.NoAds));
-        session.World.Log.Echo = Console.Error;
+            options.Autoplay, options.Offline, options.NoAds, LogEcho: Console.Error, Verbose: options.Verbose, LogToFile: true));
         var stats = new RunStats { Mode = options.Headless ? "headless" : "window", Seed = options.Seed };
 
         using var cancel = new CancellationTokenSource();
@@ -46,7 +45,7 @@ public static class Program
         if (options.Headless) HeadlessHost.Run(session, options, stats, cancel.Token, input);
         else
         {
-            var layers = ViewLayers.Create(input);
+            var layers = ViewLayers.Create(input, session.World.Log);
             audio = layers.OfType<AudioLayer>().FirstOrDefault();
             WindowHost.Run(session, options, stats, layers, cancel.Token, input);
         }

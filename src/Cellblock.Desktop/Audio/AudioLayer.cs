@@ -38,6 +38,16 @@ public sealed class AudioLayer : IViewLayer
     private AudioStream _stream;
     private bool _paused;
     private float _master = -1f;
+    private readonly LogSink? _log;
+
+    /// <summary>Messages about the sound device go to <paramref name="log"/> as information (the log file; the console only when verbose).</summary>
+    public AudioLayer(LogSink? log = null) => _log = log;
+
+    private void Say(string message)
+    {
+        if (_log is not null) _log.Write(LogLevel.Info, message);
+        else Console.Error.WriteLine($"Cellblock: {message}");
+    }
 
     /// <summary>Whether sound is actually heard (a device opened).</summary>
     public bool Ready => _mixer is not null;
@@ -56,7 +66,7 @@ public sealed class AudioLayer : IViewLayer
         var found = AudioDeviceProbe.Find();
         if (found is null)
         {
-            Console.Error.WriteLine("Cellblock: no sound card or sound server found; the game runs silent.");
+            Say("No sound card or sound server found; the game runs silent.");
             return;
         }
         try
@@ -66,7 +76,7 @@ public sealed class AudioLayer : IViewLayer
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
-                Console.Error.WriteLine($"Cellblock: the sound device ({found}) could not be opened; the game runs silent.");
+                Say($"The sound device ({found}) could not be opened; the game runs silent.");
                 return;
             }
             foreach (var clip in SoundClips.All) ClipFor(clip);
@@ -74,7 +84,7 @@ public sealed class AudioLayer : IViewLayer
             if (_mixer is null)
             {
                 Raylib.CloseAudioDevice();
-                Console.Error.WriteLine("Cellblock: the sound stream could not be opened; the game runs silent.");
+                Say("The sound stream could not be opened; the game runs silent.");
                 return;
             }
             Output = found;
@@ -83,7 +93,7 @@ public sealed class AudioLayer : IViewLayer
         {
             _mixer = null;
             s_device = null;
-            Console.Error.WriteLine($"Cellblock: sound is unavailable ({e.Message}); the game runs silent.");
+            Say($"Sound is unavailable ({e.Message}); the game runs silent.");
         }
     }
 
