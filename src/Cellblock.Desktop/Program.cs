@@ -4,6 +4,7 @@ using Cellblock.Desktop.Cli;
 using Cellblock.Desktop.Host;
 using Cellblock.Desktop.Input;
 using Cellblock.Game;
+using Cellblock.Platform.Storage;
 
 namespace Cellblock.Desktop;
 
@@ -24,6 +25,12 @@ public static class Program
             return 0;
         }
 
+        if (options.DataDir is { } dataDir && AppFolders.ProblemWithDataFolder(dataDir) is { } dataProblem)
+        {
+            Console.Error.WriteLine($"Cellblock: --data-dir {dataProblem}; progress could not be kept there.");
+            return 2;
+        }
+
         // The whole replay is checked before the game starts, so a bad file never plays half-way.
         var (input, inputError) = InputFeed.Open(options.ReplayInputPath, options.RecordInputPath);
         if (input is null)
@@ -39,7 +46,7 @@ public static class Program
         var stats = new RunStats { Mode = options.Headless ? "headless" : "window", Seed = options.Seed };
 
         using var cancel = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; cancel.Cancel(); };
+        using var signals = StopSignals.Install(cancel);
 
         AudioLayer? audio = null;
         if (options.Headless) HeadlessHost.Run(session, options, stats, cancel.Token, input);
