@@ -47,7 +47,7 @@ public sealed class AutoplayContext
         LooseCash = World.FindAll<MoneyObj>().Where(m => m.Enabled && m.col is { Enabled: true }).ToList();
         Cabin = SecurityCabin.Instance ?? World.FindFirst<SecurityCabin>();
         PropShelf = World.FindFirst<PropStorage>();
-        Prison = GameRegistry.Of(World).PrisonManager;
+        Prison = World.Services.Get<PrisonManager>();
         // Found by name so the scripted player runs with or without a cell line in the level.
         FollowPad = World.FindFirst<FollowTrigger>();
     }

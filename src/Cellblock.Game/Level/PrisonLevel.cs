@@ -3,6 +3,7 @@ using Cellblock.Game.Art;
 using Cellblock.Game.Core;
 using Cellblock.Game.Player;
 using Cellblock.Game.Economy;
+using Cellblock.Game.Prison;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;

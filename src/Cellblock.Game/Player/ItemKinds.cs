@@ -1,6 +1,5 @@
 using System.Numerics;
 using Cellblock.Game.Art;
-using Cellblock.Game.Level;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Rendering;

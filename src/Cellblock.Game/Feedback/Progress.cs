@@ -1,6 +1,6 @@
 using Cellblock.Platform.Scene;
 
-namespace Cellblock.Game.Economy;
+namespace Cellblock.Game.Feedback;
 
 /// <summary>A progress indicator shown over a character or a station while something takes time.</summary>
 public class Progress : Component
