@@ -34,15 +34,14 @@ public static class Program
         if (input.Replay is { } replay) options.LimitFramesIfUnbounded(replay.Length);
 
         var session = GameSession.Create(new GameSessionOptions(options.Seed, options.DataDir, options.StressWalkers,
-            options.Autoplay, options.Offline, options.NoAds));
-        session.World.Log.Echo = Console.Error;
+            options.Autoplay, options.Offline, options.NoAds, LogEcho: Console.Error, Verbose: options.Verbose, LogToFile: true));
         var stats = new RunStats { Mode = options.Headless ? "headless" : "window", Seed = options.Seed };
 
         using var cancel = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; cancel.Cancel(); };
 
         if (options.Headless) HeadlessHost.Run(session, options, stats, cancel.Token, input);
-        else WindowHost.Run(session, options, stats, ViewLayers.Create(input), cancel.Token, input);
+        else WindowHost.Run(session, options, stats, ViewLayers.Create(input, session.World.Log), cancel.Token, input);
 
         if (options.ReportPath is not null && !RunReport.TryWrite(options.ReportPath, stats, session, out var reportError))
         {

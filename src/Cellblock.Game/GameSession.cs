@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Cellblock.Game.Autoplay;
 using Cellblock.Game.Diagnostics;
 using Cellblock.Game.Economy;
+using Cellblock.Game.Feedback;
 using Cellblock.Game.Level;
 using Cellblock.Game.Core;
 using Cellblock.Game.Persistence;
@@ -17,10 +18,13 @@ namespace Cellblock.Game;
 /// <summary>
 /// What a host needs to start the game: seed and data folder; <paramref name="StressWalkers"/> adds that many benchmark
 /// walkers; <paramref name="Autoplay"/> lets the scripted player steer; <paramref name="Offline"/> makes the network
-/// unreachable; <paramref name="DisableAds"/> pays every ad offer at once.
+/// unreachable; <paramref name="DisableAds"/> pays every ad offer at once. The log goes to <paramref name="LogEcho"/>
+/// from its first line (informational lines only when <paramref name="Verbose"/>) and, with
+/// <paramref name="LogToFile"/>, to the log file in the data folder.
 /// </summary>
 public sealed record GameSessionOptions(int? Seed = null, string? DataDir = null, int? StressWalkers = null,
-    bool Autoplay = false, bool Offline = false, bool DisableAds = false);
+    bool Autoplay = false, bool Offline = false, bool DisableAds = false, TextWriter? LogEcho = null,
+    bool Verbose = false, bool LogToFile = false);
 
 /// <summary>
 /// One running game: the world with the prison scene loaded. Hosts (window, headless, tests) step <see cref="World"/>
@@ -40,16 +44,25 @@ public sealed class GameSession
     /// <summary>The walking benchmark, when the options asked for one.</summary>
     public StressWalkers? Walkers { get; private set; }
 
+    /// <summary>How long a notice about saved progress stays before it rises away, in seconds.</summary>
+    public const float NoticeSeconds = 5f;
+
     public static GameSession Create(GameSessionOptions options)
     {
         var world = new World(options.Seed);
+        world.Log.Echo = options.LogEcho;
+        world.Log.EchoInfo = options.Verbose;
         var session = new GameSession(world, options);
         using (world.Enter())
         {
             var folders = AppFolders.Create(options.DataDir).Register(world);
             if (folders.Problem is not null) world.Log.Write(LogLevel.Warning, folders.Problem);
-            var prefs = Preferences.Of(world);
-            if (prefs.LoadWarning is not null) world.Log.Write(LogLevel.Warning, prefs.LoadWarning);
+            if (options.LogToFile)
+            {
+                if (LogFile.Open(folders.DataFolder, out var logError) is { } file) world.Log.AttachFile(file);
+                else world.Log.Write(LogLevel.Warning, logError!);
+            }
+            OpenPlayerData(world, folders);
             var services = PlatformServices.Of(world).UseLocalStandIns(world);
             if (options.Offline && services.Reachability is LocalReachabilityService reach) reach.Offline = true;
             AdManager.Configure(world, options.DisableAds);
@@ -77,19 +90,29 @@ public sealed class GameSession
         return session;
     }
 
-    /// <summary>The application was paused (minimised, focus lost, closing) or resumed. A pause also flushes the preferences.</summary>
-    public void Pause(bool paused)
+    // Interrupted writes leave temporary files; the preferences drop keys the game does not use. Problems with the
+    // player's data are told on screen as well as in the log.
+    private static void OpenPlayerData(World world, AppFolders folders)
     {
-        World.SendAppPause(paused);
-        if (paused) Preferences.Of(World).Save();
+        int stale = AtomicFile.RemoveStaleTemporaryFiles(folders.DataFolder) + AtomicFile.RemoveStaleTemporaryFiles(folders.SaveFolder);
+        if (stale > 0) world.Log.Write(LogLevel.Info, $"Removed {stale} temporary file(s) left by an interrupted save.");
+        var prefs = new Preferences(Path.Combine(folders.DataFolder, Preferences.FileName), world.Log, KnownPreferenceKeys.IsKnown)
+            .Register(world);
+        var notices = PlayerNotices.Of(world);
+        if (prefs.RestoredFromBackup) notices.Post(PlayerNotices.RestoredFromBackup);
+        else if (prefs.LoadWarning is not null) notices.Post(PlayerNotices.PreferencesReset);
+        world.AddSystem(FramePhase.Animation, () =>
+        {
+            if (notices.Pending.Count == 0 || world.ActiveSceneName.Length == 0) return;
+            AlertManager.Notification(string.Join(". ", notices.Take()), 1f, NoticeSeconds);
+        });
     }
 
-    /// <summary>The application quits: the world hears it, then the preferences are flushed.</summary>
-    public void Quit()
-    {
-        World.SendAppQuit();
-        Preferences.Of(World).Save();
-    }
+    /// <summary>The application was paused (minimised, focus lost, closing) or resumed. A pause also writes the preferences.</summary>
+    public void Pause(bool paused) => World.SendAppPause(paused);
+
+    /// <summary>The application quits: the world hears it, then the preferences are written.</summary>
+    public void Quit() => World.SendAppQuit();
 
     /// <summary>The report's "game" object.</summary>
     public JsonObject GameReport()
@@ -119,6 +142,7 @@ public sealed class GameSession
                 ["files"] = SaveSystem.FilesWritten,
                 ["failures"] = SaveSystem.WriteFailures,
                 ["damaged"] = SaveSystem.DamagedFiles,
+                ["prefsWrites"] = Preferences.Of(World).FileWrites,
             };
         }
         return game;

@@ -20,6 +20,9 @@ public sealed class RunOptions
     public bool Offline { get; private set; }
     public bool NoAds { get; private set; }
 
+    /// <summary>Informational log lines (analytics events, sound device) also reach the console, not only the log file.</summary>
+    public bool Verbose { get; private set; }
+
     public const string Usage =
         """
         Usage: Cellblock [options]

@@ -10,13 +10,20 @@ public sealed class RunStats
     private readonly List<double> _stepMs = new();
     private readonly Stopwatch _wall = new();
     private long _peakWorkingSet;
+    private readonly int[] _collectionsAtBegin = new int[3];
+    private long _allocatedAtBegin;
 
     public string Mode { get; init; } = "window";
     public int? Seed { get; init; }
     public long Frames { get; private set; }
     public double StartupMs { get; private set; } = -1;
 
-    public void Begin() => _wall.Restart();
+    public void Begin()
+    {
+        _wall.Restart();
+        for (int g = 0; g < _collectionsAtBegin.Length; g++) _collectionsAtBegin[g] = GC.CollectionCount(g);
+        _allocatedAtBegin = GC.GetTotalAllocatedBytes(precise: true);
+    }
 
     /// <summary>One frame: its whole wall time and the part spent stepping the simulation (no drawing).</summary>
     public void RecordFrame(double frameMs, double stepMs)
@@ -58,9 +65,19 @@ public sealed class RunStats
                 ["p99"] = Round(Percentile(_stepMs, 0.99)),
             },
             ["peakWorkingSetMB"] = Math.Round(_peakWorkingSet / (1024.0 * 1024.0), 1),
+            ["gc"] = GcSinceBegin(),
             ["exceptions"] = exceptions,
         };
     }
+
+    /// <summary>Collections per generation and memory allocated since <see cref="Begin"/>: what the run itself cost.</summary>
+    private JsonObject GcSinceBegin() => new()
+    {
+        ["gen0"] = GC.CollectionCount(0) - _collectionsAtBegin[0],
+        ["gen1"] = GC.CollectionCount(1) - _collectionsAtBegin[1],
+        ["gen2"] = GC.CollectionCount(2) - _collectionsAtBegin[2],
+        ["allocatedMB"] = Math.Round((GC.GetTotalAllocatedBytes(precise: true) - _allocatedAtBegin) / (1024.0 * 1024.0), 1),
+    };
 
     private static double Round(double v) => Math.Round(v, 3);
 

@@ -8,6 +8,7 @@ namespace Cellblock.Game.Autoplay;
 public sealed class BuyTagTask : AutoplayTask
 {
     private UnlockableByMoney? _tag;
+    private readonly List<UnlockableByMoney> _tags = new();
 
     public override string Name => "BuyTag";
 
@@ -25,10 +26,12 @@ public sealed class BuyTagTask : AutoplayTask
     }
 
     /// <summary>The first open tag (in creation order, which is the unlock table's) whose price the wallet covers.</summary>
-    private static UnlockableByMoney? Affordable(AutoplayContext c)
+    private UnlockableByMoney? Affordable(AutoplayContext c)
     {
         int money = MoneyManager.Instance?.money ?? 0;
-        foreach (var tag in c.World.FindAll<UnlockableByMoney>())
+        // Asked every frame while no errand runs, so the list is kept.
+        c.World.FindAll(_tags);
+        foreach (var tag in _tags)
         {
             if (tag.isUnlocked || tag.GetComponent<BoxCollider>() is not { Enabled: true }) continue;
             if (tag.price <= money) return tag;

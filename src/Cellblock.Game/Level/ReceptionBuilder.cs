@@ -248,30 +248,9 @@ public sealed class ReceptionBuilder
 
     private static Vector3 Ground(Vector2 p) => new(p.X, FloorTop, p.Y);
 
-    /// <summary>The model on a child node, with a solid box the player cannot walk through.</summary>
-    private void Furniture(Node node, string model, Vector3 size)
-    {
-        var body = _world.CreateNode("Model", node);
-        StationModels.Attach(body, model, size);
-        body.AddComponent<BoxCollider>(c =>
-        {
-            c.Size = size;
-            c.Center = new Vector3(0f, size.Y / 2f, 0f);
-        });
-    }
+    private static void Furniture(Node node, string model, Vector3 size) => BuildPieces.Furniture(node, model, size);
 
-    /// <summary>A trigger box over a ground rectangle, 2 m tall, on <paramref name="node"/> (an upright node).</summary>
-    private static BoxCollider AddTrigger(Node node, LayoutRect rect)
-    {
-        var c = rect.Center;
-        var local = node.InverseTransformPoint(new Vector3(c.X, 1f, c.Y));
-        return node.AddComponent<BoxCollider>(b =>
-        {
-            b.IsTrigger = true;
-            b.Center = local;
-            b.Size = new Vector3(rect.Width, 2f, rect.Depth);
-        });
-    }
+    private static BoxCollider AddTrigger(Node node, LayoutRect rect) => BuildPieces.Trigger(node, rect);
 
     private const float LaneHalfWidth = 0.6f;
     private const float RailHeight = 0.85f;

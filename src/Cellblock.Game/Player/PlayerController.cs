@@ -198,6 +198,8 @@ public sealed partial class PlayerController : CachedAnimator
     public void RemoveFollowingPrisoners(Prisoner prisoner) => _followingPrisoners.Remove(prisoner);
 
     /// <summary>A new array with the first <paramref name="amount"/> followers in joining order (all, if fewer); the list stays as it is.</summary>
+    public int FollowingPrisonerCount => _followingPrisoners.Count;
+
     public Prisoner[] GetFollowingPrisoners(int amount) =>
         _followingPrisoners.Take(Math.Max(0, amount)).ToArray();
 }

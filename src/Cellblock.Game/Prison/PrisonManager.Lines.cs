@@ -76,6 +76,16 @@ public partial class PrisonManager
     /// <summary>The cell line, front first (a copy).</summary>
     internal IReadOnlyList<Prisoner> CellQueue => _prisonersInCellQueue.Prisoners.ToArray();
 
+    /// <summary>Prisoners of the cell line standing at their spots, ready to be picked up.</summary>
+    internal int WaitingAtCellQueuePoints()
+    {
+        int n = 0;
+        var line = _prisonersInCellQueue.Prisoners;
+        for (int i = 0; i < line.Count; i++)
+            if (EngineObject.Exists(line[i]) && line[i].inCellQueue) n++;
+        return n;
+    }
+
     // ------------------------------------------------------------------ gym line
 
     /// <summary>
@@ -137,6 +147,8 @@ public partial class PrisonManager
             if (EngineObject.Exists(room) && room.Queue.Contains(prisoner)) return true;
         foreach (var room in mugShotRooms)
             if (EngineObject.Exists(room) && room.Queue.Contains(prisoner)) return true;
+        foreach (var table in servingTables)
+            if (EngineObject.Exists(table) && table.Queue.Contains(prisoner)) return true;
         return false;
     }
 

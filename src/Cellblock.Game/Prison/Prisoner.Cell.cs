@@ -30,17 +30,9 @@ public partial class Prisoner
     /// <summary>Seconds between looks for an unlocked area while none is.</summary>
     public const float NoAreaRetry = 10f;
 
-    /// <summary>Every this many choices of an activity, the next one is the cell.</summary>
-    public const int TasksBeforeCell = 3;
-
     private Cell.Info? _cellInfo;
     private Routine? _follow;
     private int _sleepTicket;
-    private string? _currentArea;
-    private int _totalTaskCount;
-
-    /// <summary>The area of the activity chosen last; null before the first choice or when none was unlocked.</summary>
-    public string? CurrentArea => _currentArea;
 
     // ------------------------------------------------------------------ escort
 
@@ -174,41 +166,6 @@ public partial class Prisoner
         while (Manager.PrisonManager is not { } prison || !prison.AnyAreaIsUnlocked())
             yield return Helper.WaitFor(NoAreaRetry);
         ChooseRandomTask();
-    }
-
-    // ------------------------------------------------------------------ activities
-
-    /// <summary>
-    /// Picks an unlocked area and goes there; every fourth choice is the cell, whatever was drawn. Running routines and
-    /// delayed calls of this prisoner stop first; the sentence runs on.
-    /// </summary>
-    public void ChooseRandomTask()
-    {
-        StopAllRoutines();
-        CancelInvoke();
-        _currentArea = Manager.PrisonManager?.RandomArea();
-        if (_totalTaskCount == TasksBeforeCell)
-        {
-            _totalTaskCount = 0;
-            _currentArea = Area.Cell;
-        }
-        else
-        {
-            _totalTaskCount++;
-        }
-
-        switch (_currentArea)
-        {
-            case null:
-                break;
-            case Area.Cell:
-                GoToCell();
-                break;
-            default:
-                // No activity of that area is built here: like a full line, the draw is refused and another one made.
-                ChooseRandomTask();
-                break;
-        }
     }
 
     private void UseWalkSettings()

@@ -33,6 +33,7 @@ public partial class Prisoner
     {
         ClearArrival();
         inChangeRoom = true;
+        progress?.DoProgress(ChangeDuration);
         World.Timers.Schedule(ChangeDuration, FinishChanging, owner: this);
     }
 

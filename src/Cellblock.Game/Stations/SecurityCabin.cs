@@ -123,7 +123,6 @@ public sealed class SecurityCabin : Component
         if (prefs.GetInt(PreferenceKey.PropStorage) == 0)
         {
             prefs.SetInt(PreferenceKey.PropStorage, -1);
-            prefs.Save();
             propStorage?.EnableTrigger();
         }
         return true;
@@ -210,9 +209,7 @@ public sealed class SecurityCabin : Component
 
     private void EndGuide()
     {
-        var prefs = Preferences.Of(World);
-        prefs.SetInt(PreferenceKey.ReleaseTutorial, -1);
-        prefs.Save();
+        Preferences.Of(World).SetInt(PreferenceKey.ReleaseTutorial, -1);
         ShowLine(false);
         World.Tweens.KillById(TutorialTweenId);
     }

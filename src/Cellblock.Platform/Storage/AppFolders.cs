@@ -93,7 +93,7 @@ public sealed class AppFolders
         foreach (var dir in new[] { folders.DataFolder, folders.SaveFolder })
         {
             try { Directory.CreateDirectory(dir); }
-            catch (Exception e) { problems.Add(FileErrors.Describe("create the folder", dir, e)); }
+            catch (Exception e) { problems.Add(FileErrors.Describe("create the folder", dir, e, pathIsFolder: true)); }
         }
         return problems.Count == 0 ? folders : new AppFolders(data, shared, overridden, string.Join(" ", problems));
     }

@@ -34,7 +34,7 @@ public class UnlockableByMoneyTests
         var setup = new Setup { Kit = kit, Tag = tag, Desk = desk };
         tag.onUnlockFinished.AddListener(() => setup.Finished++);
         UnlockableTagBuilder.AddToSaveables(Manager.GameController!, tag);
-        kit.Wallet.money = wallet;
+        kit.Wallet.Earn(wallet, "test");
         if (withPlayer) setup.Player = kit.AddPlayer(StationKit.Away);
         kit.Frames(2);
         return setup;
@@ -118,7 +118,7 @@ public class UnlockableByMoneyTests
 
         StepOff(s);
         s.Kit.Frames(3);
-        s.Kit.Wallet.money = 50;
+        s.Kit.Wallet.Earn(50, "test");
         StepOn(s);
         while (!s.Tag.IsPaying) s.Kit.Step();
         s.Kit.Step();
@@ -133,7 +133,7 @@ public class UnlockableByMoneyTests
         StepOn(s);
         while (!s.Tag.IsPaying) s.Kit.Step();
         for (int i = 0; i < 10; i++) s.Kit.Step();
-        s.Kit.Wallet.money += 250;
+        s.Kit.Wallet.Earn(250, "test");
         while (s.Tag.IsPaying) s.Kit.Step();
 
         Assert.Equal(1000 - 100 + 250, s.Kit.Wallet.money);
