@@ -3,6 +3,7 @@ using Cellblock.Desktop.Cli;
 using Cellblock.Desktop.Host;
 using Cellblock.Desktop.Input;
 using Cellblock.Game;
+using Cellblock.Platform.Storage;
 
 namespace Cellblock.Desktop;
 
@@ -23,6 +24,12 @@ public static class Program
             return 0;
         }
 
+        if (options.DataDir is { } dataDir && AppFolders.ProblemWithDataFolder(dataDir) is { } dataProblem)
+        {
+            Console.Error.WriteLine($"Cellblock: --data-dir {dataProblem}; progress could not be kept there.");
+            return 2;
+        }
+
         // The whole replay is checked before the game starts, so a bad file never plays half-way.
         var (input, inputError) = InputFeed.Open(options.ReplayInputPath, options.RecordInputPath);
         if (input is null)
@@ -38,7 +45,7 @@ public static class Program
         var stats = new RunStats { Mode = options.Headless ? "headless" : "window", Seed = options.Seed };
 
         using var cancel = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; cancel.Cancel(); };
+        using var signals = StopSignals.Install(cancel);
 
         if (options.Headless) HeadlessHost.Run(session, options, stats, cancel.Token, input);
         else WindowHost.Run(session, options, stats, ViewLayers.Create(input, session.World.Log), cancel.Token, input);

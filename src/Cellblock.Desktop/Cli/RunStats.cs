@@ -1,13 +1,17 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Cellblock.Platform.Timing;
 
 namespace Cellblock.Desktop.Cli;
 
-/// <summary>Figures of one run for the report: frame and simulation-step times, start-up time, memory.</summary>
+/// <summary>
+/// Figures of one run for the report: frame and simulation-step times, start-up time, memory. Times are counted in
+/// histograms, so a run of any length keeps the same few kilobytes.
+/// </summary>
 public sealed class RunStats
 {
-    private readonly List<double> _frameMs = new();
-    private readonly List<double> _stepMs = new();
+    private readonly DurationHistogram _frameMs = new();
+    private readonly DurationHistogram _stepMs = new();
     private readonly Stopwatch _wall = new();
     private long _peakWorkingSet;
     private readonly int[] _collectionsAtBegin = new int[3];
@@ -55,14 +59,14 @@ public sealed class RunStats
             ["startupMs"] = Math.Round(StartupMs, 1),
             ["frameMs"] = new JsonObject
             {
-                ["median"] = Round(Percentile(_frameMs, 0.5)),
-                ["p99"] = Round(Percentile(_frameMs, 0.99)),
-                ["max"] = Round(_frameMs.Count == 0 ? 0 : _frameMs.Max()),
+                ["median"] = Round(_frameMs.Percentile(0.5)),
+                ["p99"] = Round(_frameMs.Percentile(0.99)),
+                ["max"] = Round(_frameMs.Max),
             },
             ["stepMs"] = new JsonObject
             {
-                ["median"] = Round(Percentile(_stepMs, 0.5)),
-                ["p99"] = Round(Percentile(_stepMs, 0.99)),
+                ["median"] = Round(_stepMs.Percentile(0.5)),
+                ["p99"] = Round(_stepMs.Percentile(0.99)),
             },
             ["peakWorkingSetMB"] = Math.Round(_peakWorkingSet / (1024.0 * 1024.0), 1),
             ["gc"] = GcSinceBegin(),
@@ -80,14 +84,4 @@ public sealed class RunStats
     };
 
     private static double Round(double v) => Math.Round(v, 3);
-
-    /// <summary>Nearest-rank percentile; 0 for no samples.</summary>
-    public static double Percentile(List<double> values, double p)
-    {
-        if (values.Count == 0) return 0;
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        int rank = (int)Math.Ceiling(p * sorted.Length) - 1;
-        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
-    }
 }

@@ -17,7 +17,7 @@ namespace Cellblock.Game.Economy;
 /// report's figures come from those calls. The wallet also sends the little cash icons that fly from the world to the
 /// display.
 /// </summary>
-public sealed class MoneyManager : Component
+public sealed partial class MoneyManager : Component
 {
     public const float CounterDuration = 0.5f;
     public const float IconFlightDuration = 1f;

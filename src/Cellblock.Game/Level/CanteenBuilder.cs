@@ -344,7 +344,7 @@ public sealed class CanteenBuilder
         BuildPieces.Furniture(tableNode, StationModels.KitchenTable, plan.TableSize);
         var pile = PlatePile(tableNode, plan.TableSize.Y, plan.PileColumns, plan.PileRows);
         BuildPieces.Trigger(tableNode, plan.Pad);
-        var pad = FloorPad.Build(_world, tableNode, "Pad", plan.Pad.Center, plan.Pad.Size, accent: Color.Rgb(255, 230, 120));
+        var pad = FloorPad.Build(_world, tableNode, "Pad", plan.Pad, accent: Color.Rgb(255, 230, 120));
         FloorPad.Icon(_world, pad, Pictures.ArrowUp, 60f, new Color(1f, 1f, 1f, 0.95f), angle: 90f);
         FurnitureSign.Add(_world, tableNode, "KITCHEN", new Vector3(plan.TableSize.X / 2f + 0.02f, plan.TableSize.Y * 0.55f, 0f), plan.TableSize.Z * 0.8f)
             .LocalRotation = MathX.Euler(0f, -90f, 0f);
@@ -387,7 +387,7 @@ public sealed class CanteenBuilder
         var service = BuildPieces.Trigger(node, plan.ServiceArea);
 
         var marks = _world.CreateNode("Marks", node);
-        var pad = FloorPad.Build(_world, marks, $"{plan.Name}DropPad", plan.DropArea.Center, plan.DropArea.Size);
+        var pad = FloorPad.Build(_world, marks, $"{plan.Name}DropPad", plan.DropArea);
         FloorPad.Icon(_world, pad, Pictures.ArrowUp, 60f, new Color(1f, 1f, 1f, 0.95f), angle: -plan.LineYaw);
         var lineColor = Color.Rgb(242, 196, 58);
         for (int i = 0; i < plan.LineSpots; i++)
@@ -451,7 +451,7 @@ public sealed class CanteenBuilder
         group.Position = Ground(plan.Position);
         BuildPieces.Furniture(group, StationModels.CashCounter, plan.Size);
         var marks = _world.CreateNode("Marks", group);
-        var pad = FloorPad.Build(_world, marks, $"{plan.Name}Pad", plan.Pad.Center, plan.Pad.Size);
+        var pad = FloorPad.Build(_world, marks, $"{plan.Name}Pad", plan.Pad);
         FloorPad.Icon(_world, pad, Pictures.Coin, 74f, Color.White);
 
         var node = _world.CreateNode(plan.Name, group);

@@ -175,8 +175,7 @@ public sealed class CellBlockBuilder
         var spotCenter = node.TransformPoint(new Vector3(_content.SpotCenter.X, 0f, _content.SpotCenter.Y));
         bool turned = MathF.Abs(MathF.Sin(placement.Yaw * MathX.Deg2Rad)) > 0.7f;
         var size = turned ? new Vector2(_content.SpotSize.Y, _content.SpotSize.X) : _content.SpotSize;
-        var around = ReceptionContent.Around(spotCenter.X, spotCenter.Z, size.X, size.Y);
-        var spot = FloorPad.Build(_world, node, "TriggerSpot", around.Center, around.Size);
+        var spot = FloorPad.Build(_world, node, "TriggerSpot", ReceptionContent.Around(spotCenter.X, spotCenter.Z, size.X, size.Y));
         // The arrow points in through the door.
         FloorPad.Icon(_world, spot, Pictures.ArrowUp, 52f, new Color(1f, 1f, 1f, 0.95f), angle: placement.Yaw + 180f);
 
@@ -280,7 +279,7 @@ public sealed class CellBlockBuilder
         var c = rect.Center;
         var node = _world.CreateNode(FollowPadName, root);
         node.Position = new Vector3(c.X, 0f, c.Y);
-        var pad = FloorPad.Build(_world, node, "Pad", rect.Center, rect.Size, accent: Color.Rgb(255, 170, 60));
+        var pad = FloorPad.Build(_world, node, "Pad", rect, accent: Color.Rgb(255, 170, 60));
         FloorPad.Icon(_world, pad, Pictures.ArrowUp, 70f, new Color(1f, 1f, 1f, 0.95f));
         node.AddComponent<BoxCollider>(b =>
         {

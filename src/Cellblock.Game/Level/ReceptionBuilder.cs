@@ -110,7 +110,7 @@ public sealed class ReceptionBuilder
         });
 
         var marks = _world.CreateNode("Marks", root);
-        var pad = FloorPad.Build(_world, marks, $"{plan.Name}DropPad", plan.DropArea.Center, plan.DropArea.Size);
+        var pad = FloorPad.Build(_world, marks, $"{plan.Name}DropPad", plan.DropArea);
         FloorPad.Icon(_world, pad, Pictures.ArrowUp, 70f, new Color(1f, 1f, 1f, 0.95f), angle: 180f);
 
         // Where each prisoner of the line stands: a short bar across the line, the head one stronger.
@@ -165,7 +165,7 @@ public sealed class ReceptionBuilder
 
         AddTrigger(node, plan.Pad);
         var marks = _world.CreateNode("Marks", node);
-        var pad = FloorPad.Build(_world, marks, $"{plan.Name}Pad", plan.Pad.Center, plan.Pad.Size);
+        var pad = FloorPad.Build(_world, marks, $"{plan.Name}Pad", plan.Pad);
         var ring = FloorPad.Ring(_world, pad, 104f, Color.Rgb(120, 232, 120));
         FloorPad.Icon(_world, pad, Pictures.ArrowUp, 44f, new Color(1f, 1f, 1f, 0.95f));
         return node.AddComponent<Storage>(s =>
@@ -184,7 +184,7 @@ public sealed class ReceptionBuilder
         group.Position = Ground(plan.Position);
         Furniture(group, StationModels.CashCounter, plan.Size);
         var marks = _world.CreateNode("Marks", group);
-        var pad = FloorPad.Build(_world, marks, $"{plan.Name}Pad", plan.Pad.Center, plan.Pad.Size);
+        var pad = FloorPad.Build(_world, marks, $"{plan.Name}Pad", plan.Pad);
         FloorPad.Icon(_world, pad, Pictures.Coin, 74f, Color.White);
 
         var node = _world.CreateNode(plan.Name, group);
@@ -218,7 +218,7 @@ public sealed class ReceptionBuilder
         });
         AddTrigger(node, plan.Volume);
         var marks = _world.CreateNode("Marks", root);
-        var pad = FloorPad.Build(_world, marks, $"{plan.Name}Pad", plan.Volume.Center, plan.Volume.Size);
+        var pad = FloorPad.Build(_world, marks, $"{plan.Name}Pad", plan.Volume);
         var corner = new Vector2(plan.Volume.Width, -plan.Volume.Depth) * (FloorPad.UnitsPerMetre * 0.5f) + new Vector2(-34f, 34f);
         FloorPad.Icon(_world, pad, Pictures.Circle, 46f, Color.Rgb(226, 74, 62), corner);
         FloorPad.Icon(_world, pad, Pictures.Cross, 24f, Color.White, corner);

@@ -85,7 +85,7 @@ public static class ReleaseBuilder
         });
 
         var marks = world.CreateNode("Marks", root);
-        var padNode = FloorPad.Build(world, marks, "CabinPad", c.PlayerPad.Center, c.PlayerPad.Size);
+        var padNode = FloorPad.Build(world, marks, "CabinPad", c.PlayerPad);
         FloorPad.Icon(world, padNode, Pictures.ArrowUp, 70f, new Color(1f, 1f, 1f, 0.95f), angle: 90f);
         var spot = new Material("CabinLineSpot", Color.Rgb(242, 196, 58));
         var first = new Material("CabinLineHead", Color.Rgb(236, 120, 40));
@@ -151,7 +151,7 @@ public static class ReleaseBuilder
         var trigger = AddTrigger(node, plan.Pad);
         trigger.Enabled = false;
         var marks = world.CreateNode("Marks", node);
-        var pad = FloorPad.Build(world, marks, $"{plan.Name}Pad", plan.Pad.Center, plan.Pad.Size);
+        var pad = FloorPad.Build(world, marks, $"{plan.Name}Pad", plan.Pad);
         var ring = FloorPad.Ring(world, pad, 104f, Color.Rgb(120, 232, 120));
         FloorPad.Icon(world, pad, Pictures.ArrowUp, 44f, new Color(1f, 1f, 1f, 0.95f));
         return node.AddComponent<PropStorage>(s =>

@@ -92,8 +92,7 @@ public static class UnlockableTagBuilder
             c.Center = new Vector3(0f, TriggerHeight / 2f, 0f);
         });
         float h = Size / 2f;
-        var area = new LayoutRect(position.X - h, position.Z - h, position.X + h, position.Z + h);
-        var pad = FloorPad.Build(world, node, "Pad", area.Center, area.Size, PriceColor);
+        var pad = FloorPad.Build(world, node, "Pad", new LayoutRect(position.X - h, position.Z - h, position.X + h, position.Z + h), PriceColor);
         unlocks?.SetParent(node, keepWorldPose: true);
         return (node, pad);
     }

@@ -99,6 +99,15 @@ public sealed class AppFolders
     }
 
     /// <summary>
+    /// Why <paramref name="path"/> cannot be a data folder (it names a file, or runs through one), or null. For the
+    /// command line, which refuses such a folder rather than run without saving.
+    /// </summary>
+    public static string? ProblemWithDataFolder(string path) =>
+        string.IsNullOrWhiteSpace(path) ? "names no folder"
+        : File.Exists(path) ? $"\"{path}\" is a file, not a folder"
+        : FileErrors.InTheWay(path, pathIsFolder: true);
+
+    /// <summary>
     /// The per-user data folder: Linux $XDG_DATA_HOME/Cellblock (when absolute) else ~/.local/share/Cellblock;
     /// Windows %APPDATA%\Cellblock; macOS ~/Library/Application Support/Cellblock.
     /// </summary>
