@@ -267,7 +267,7 @@ public sealed class CanteenBuilder
         node.AddComponent<Canvas>(c =>
         {
             c.RenderMode = CanvasRenderMode.WorldSpace;
-            c.PixelSize = new Vector2(360f, 110f);
+            c.PixelSize = new Vector2(330f, 90f);
             c.WorldUnitsPerPixel = 0.01f;
         });
         var label = _world.CreateNode("Text", node);
@@ -275,7 +275,7 @@ public sealed class CanteenBuilder
         label.AddComponent<TextLabel>(t =>
         {
             t.Text = text;
-            t.FontSize = 86f;
+            t.FontSize = 64f;
             t.Bold = true;
             t.Color = new Color(1f, 1f, 1f, 0.85f);
             t.Alignment = TextAlignment.MiddleCenter;
@@ -326,13 +326,13 @@ public sealed class CanteenBuilder
         smoke.AddComponent<ParticleEffect>(p =>
         {
             p.Looping = true;
-            p.EmissionRate = 7f;
-            p.StartLifetime = new FloatRange(1.2f, 1.8f);
-            p.StartSpeed = new FloatRange(0.6f, 0.9f);
-            p.StartSize = new FloatRange(0.25f, 0.4f);
-            p.EndSizeScale = 2.4f;
-            p.StartColor = new Color(0.92f, 0.92f, 0.9f, 0.8f);
-            p.EndColor = new Color(0.8f, 0.8f, 0.82f, 0f);
+            p.EmissionRate = 9f;
+            p.StartLifetime = new FloatRange(1.4f, 2.0f);
+            p.StartSpeed = new FloatRange(0.7f, 1.0f);
+            p.StartSize = new FloatRange(0.3f, 0.45f);
+            p.EndSizeScale = 2.6f;
+            p.StartColor = new Color(0.55f, 0.56f, 0.6f, 0.9f);
+            p.EndColor = new Color(0.75f, 0.76f, 0.8f, 0f);
             p.Shape = ParticleShape.Cone;
             p.ShapeRadius = 0.3f;
             p.ShapeAngle = 15f;
@@ -388,7 +388,8 @@ public sealed class CanteenBuilder
 
         var marks = _world.CreateNode("Marks", node);
         var pad = FloorPad.Build(_world, marks, $"{plan.Name}DropPad", plan.DropArea);
-        FloorPad.Icon(_world, pad, Pictures.ArrowUp, 60f, new Color(1f, 1f, 1f, 0.95f), angle: -plan.LineYaw);
+        // The arrow points across the table, the way plates go.
+        FloorPad.Icon(_world, pad, Pictures.ArrowUp, 60f, new Color(1f, 1f, 1f, 0.95f), angle: plan.LineYaw);
         var lineColor = Color.Rgb(242, 196, 58);
         for (int i = 0; i < plan.LineSpots; i++)
         {

@@ -103,7 +103,7 @@ public sealed record CanteenContent
                 PileRows: 2),
             WaiterHome = new Spot(-24.0f, -11.5f, 90f),
             SignText = "CANTEEN",
-            SignPosition = new Vector2(-22.0f, -8.25f),
+            SignPosition = new Vector2(-18.9f, -8.25f),
         };
     }
 }
