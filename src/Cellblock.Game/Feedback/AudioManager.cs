@@ -8,7 +8,7 @@ namespace Cellblock.Game.Feedback;
 /// this node; the money sound keeps its source for quick restarts. Volume and the global mute or pause are applied
 /// by the host to everything played (<see cref="AudioSystem"/>).
 /// </summary>
-public sealed class AudioManager : CachedComponent
+public sealed class AudioManager : CachedComponent, ISceneManager
 {
     /// <summary>Scene setting; the game's standard list unless the scene gives another.</summary>
     public Sound[] sounds = SoundClips.ManagerSounds();

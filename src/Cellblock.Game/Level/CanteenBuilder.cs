@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellblock.Game.Art;
 using Cellblock.Game.Characters;
 using Cellblock.Game.Core;
 using Cellblock.Game.Economy;
@@ -40,7 +41,7 @@ public sealed class CanteenBuilder
 
     /// <summary>
     /// What was built. Entries of the lists are null where the object was left out; <see cref="Set"/> is the node the
-    /// canteen's tag shows, at <paramref name="SetPosition"/>.
+    /// canteen's tag shows, at the content's tag position.
     /// </summary>
     public sealed class Result
     {
@@ -101,9 +102,9 @@ public sealed class CanteenBuilder
             var root = world.CreateNode(RootName);
             b.BuildMarks(root);
 
-            // The canteen's tag lies where the way between the two lines meets the opening; the set stands around it.
+            // The set stands around its tag: a tag shows what it buys at its own place.
             var set = world.CreateNode(SetName, root);
-            set.Position = SetPosition(content);
+            set.Position = Ground(content.TagPosition) with { Y = 0f };
 
             var counter = rejected.Contains(content.Counter.Name) ? null : b.BuildCounter(set, content.Counter);
             Node? kitchen = null;
@@ -133,15 +134,6 @@ public sealed class CanteenBuilder
             for (int i = 1; i < dining.Count; i++) dining[i]?.Node.SetActive(false);
             return new Result(b, root, set, kitchen, cook, kitchenTable, serving, dining, counter, home, problems);
         });
-    }
-
-    /// <summary>Where the canteen's tag lies and its set's pivot: the middle of the way between the first two lines, at the opening.</summary>
-    public static Vector3 SetPosition(CanteenContent content)
-    {
-        var lines = content.ServingTables;
-        float z = lines.Count >= 2 ? (lines[0].PickUpPosition.Y + lines[1].PickUpPosition.Y) / 2f
-            : lines.Count == 1 ? lines[0].PickUpPosition.Y - 2.25f : content.Kitchen.Pad.Center.Y;
-        return new Vector3(-16.2f, 0f, z);
     }
 
     // ---------------------------------------------------------------- checks
