@@ -118,7 +118,7 @@ public sealed class GameSession
     public JsonObject GameReport()
     {
         var game = new JsonObject();
-        if (PerWorld.GetIn<PlayerController>(World) is { } player)
+        if (World.Services.Get<PlayerController>() is { } player)
         {
             var p = player.Node.Position;
             game["player"] = new JsonObject
@@ -127,6 +127,11 @@ public sealed class GameSession
                 ["z"] = Math.Round(p.Z, 3),
                 ["distanceWalked"] = Math.Round(player.DistanceWalked, 3),
             };
+            game["upgrades"] = new JsonObject
+            {
+                ["speed"] = player.BaseMoveSpeed,
+                ["capacity"] = player.maxStackCapacity,
+            };
         }
         PrisonReport.AddTo(game, World);
         game["money"] = MoneyManager.ReportOf(World);
@@ -134,6 +139,7 @@ public sealed class GameSession
         if (Autoplayer.ReportOf(World) is { } autoplay) game["autoplay"] = autoplay;
         game["unlocks"] = UnlockableReport.Of(World);
         game["ads"] = AdManager.ReportOf(World);
+        game["offers"] = OffersClaimed.Of(World).Report();
         game["analyticsEvents"] = (PlatformServices.Of(World).Analytics as LocalAnalyticsLog)?.EventCount ?? 0;
         using (World.Enter())
         {

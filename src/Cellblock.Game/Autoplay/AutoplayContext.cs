@@ -31,6 +31,14 @@ public sealed class AutoplayContext
     public PropStorage? PropShelf { get; private set; }
     public PrisonManager? Prison { get; private set; }
 
+    /// <summary>The upgrade spot and the menu's rows, when the level has them.</summary>
+    public UpgradeManager? UpgradeSpot { get; private set; }
+    public List<UpgradeItem> Upgrades { get; } = [];
+
+    /// <summary>Segways and money briefcases lying on the grounds.</summary>
+    public List<Segway> Segways { get; } = [];
+    public List<MoneyBriefcase> Briefcases { get; } = [];
+
     /// <summary>The kitchen table where the cook's plates pile up, once the canteen is bought.</summary>
     public KitchenTable? Kitchen { get; private set; }
 
@@ -54,10 +62,14 @@ public sealed class AutoplayContext
         LooseCash.RemoveAll(m => !m.Enabled || m.col is not { Enabled: true });
         Cabin = SecurityCabin.Instance ?? World.FindFirst<SecurityCabin>();
         PropShelf = World.FindFirst<PropStorage>();
-        Prison = GameRegistry.Of(World).PrisonManager;
+        Prison = World.Services.Get<PrisonManager>();
         Kitchen = World.FindAll<KitchenTable>().FirstOrDefault(k => k.Node.ActiveInHierarchy);
         // Found by name so the scripted player runs with or without a cell line in the level.
         FollowPad = World.FindFirst<FollowTrigger>();
+        UpgradeSpot = World.FindFirst<UpgradeManager>();
+        World.FindAll(Upgrades);
+        World.FindAll(Segways);
+        World.FindAll(Briefcases);
     }
 
     /// <summary>The middle of the node's first trigger volume on the ground (its position without one).</summary>

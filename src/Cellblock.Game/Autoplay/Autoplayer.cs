@@ -9,8 +9,8 @@ namespace Cellblock.Game.Autoplay;
 /// <summary>
 /// The scripted player. Every frame, in the input phase, its task selector says where to stand and it pushes the
 /// movement stick ("Horizontal", "Vertical") toward the next corner of a walkable path there, exactly as a person
-/// would: it never moves the player itself. Errands, in priority order: release, escort, buy a tag, collect a large pile of cash, stock the desk, stock the serving
-/// tables, collect cash.
+/// would: it never moves the player itself. Errands, in priority order: release, escort, claim a segway or briefcase,
+/// buy an upgrade, buy a tag, collect a large pile of cash, stock the desk, stock the serving tables, collect cash.
 /// </summary>
 public sealed class Autoplayer
 {
@@ -46,9 +46,12 @@ public sealed class Autoplayer
     public const int PiledCash = 15;
 
     /// <summary>The standard errands, highest priority first.</summary>
-    public static TaskSelector StandardTasks() =>
-        new(new ReleaseTask(), new EscortTask(), new BuyTagTask(), new CollectCashTask(PiledCash), new StockDeskTask(), new StockServingTablesTask(),
-            new CollectCashTask());
+    public static TaskSelector StandardTasks()
+    {
+        var upgrades = new BuyUpgradeTask();
+        return new(new ReleaseTask(), new EscortTask(), new ClaimOfferTask(), upgrades, new BuyTagTask(upgrades),
+            new CollectCashTask(PiledCash), new StockDeskTask(), new StockServingTablesTask(), new CollectCashTask());
+    }
 
     /// <summary>Starts the scripted player in the world (once; a second call returns the first).</summary>
     public static Autoplayer Start(World world, TaskSelector? selector = null)

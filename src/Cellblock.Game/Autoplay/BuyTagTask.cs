@@ -4,11 +4,17 @@ using Cellblock.Platform.Scene;
 
 namespace Cellblock.Game.Autoplay;
 
-/// <summary>Buys the next price tag it can afford, in the level's unlock order: stands on it until it is paid.</summary>
+/// <summary>
+/// Buys the next price tag it can afford, in the level's unlock order: stands on it until it is paid. Money an upgrade
+/// that is due needs is left alone.
+/// </summary>
 public sealed class BuyTagTask : AutoplayTask
 {
+    private readonly BuyUpgradeTask? _upgrades;
     private UnlockableByMoney? _tag;
     private readonly List<UnlockableByMoney> _tags = new();
+
+    public BuyTagTask(BuyUpgradeTask? upgrades = null) => _upgrades = upgrades;
 
     public override string Name => "BuyTag";
 
@@ -28,7 +34,7 @@ public sealed class BuyTagTask : AutoplayTask
     /// <summary>The first open tag (in creation order, which is the unlock table's) whose price the wallet covers.</summary>
     private UnlockableByMoney? Affordable(AutoplayContext c)
     {
-        int money = MoneyManager.Instance?.money ?? 0;
+        int money = (MoneyManager.Instance?.money ?? 0) - (_upgrades?.Reserve(c) ?? 0);
         // Asked every frame while no errand runs, so the list is kept.
         c.World.FindAll(_tags);
         foreach (var tag in _tags)

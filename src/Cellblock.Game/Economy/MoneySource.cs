@@ -7,4 +7,6 @@ public static class MoneySource
     public const string Counter = "counter";
     public const string Developer = "developer";
     public const string PriceTag = "price tag";
+    public const string Upgrade = "upgrade";
+    public const string Briefcase = "briefcase";
 }

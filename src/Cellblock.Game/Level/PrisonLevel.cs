@@ -1,7 +1,9 @@
 using System.Numerics;
+using Cellblock.Game.Art;
 using Cellblock.Game.Core;
 using Cellblock.Game.Player;
 using Cellblock.Game.Economy;
+using Cellblock.Game.Prison;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
@@ -49,7 +51,8 @@ public static class PrisonLevel
         var cellBlock = CellBlockBuilder.Build(world, CellBlockContent.Standard, layout, managers, ground);
         var canteen = CanteenBuilder.Build(world, CanteenContent.Standard, layout, managers, ground);
         BuildPriceTags(world, managers, reception, cellBlock, canteen);
-        MoneyHud.Build(world, managers);
+        var wallet = MoneyHud.Build(world, managers);
+        ProgressionBuilder.Build(world, ProgressionPlan.Standard, managers, wallet);
 
         var sun = world.CreateNode("Sun");
         sun.Rotation = MathX.LookRotation(lighting.SunDirection);

@@ -20,6 +20,11 @@ public sealed partial class PlayerController : CachedAnimator
     /// <summary>Speed a segway ride adds for as long as it lasts.</summary>
     public const int RideSpeedBonus = 3;
 
+    public const float RideSeconds = 60f;
+
+    /// <summary>Where the character stands on the board during a ride, above its usual place.</summary>
+    public static readonly Vector3 RideLift = new(0f, 0.237f, 0f);
+
     private const string PlayerSpeedCategory = "Player Speed";
     private const string StackCapacityCategory = "Stack Capacity";
 
@@ -46,12 +51,18 @@ public sealed partial class PlayerController : CachedAnimator
     public Node? segway;
 
     /// <summary>The current world's player, from its creation until it is destroyed; null without one.</summary>
-    public static PlayerController? Instance => PerWorld.Get<PlayerController>();
+    public static PlayerController? Instance => World.CurrentOrNull?.Services.Get<PlayerController>();
 
     /// <summary>The stick moved the body in the last physics step.</summary>
     public bool IsMoving => _isMoving;
 
     public int MoveSpeed => _moveSpeed;
+
+    /// <summary>The upgraded walking speed, without rides.</summary>
+    public int BaseMoveSpeed => _baseMoveSpeed;
+
+    /// <summary>Segway rides running now.</summary>
+    public int ActiveRides => _activeRides;
 
     /// <summary>Metres the body actually covered on the ground since the scene started (walls cut it short).</summary>
     public float DistanceWalked => _started ? _walked + GroundDistance(CachedTransform.Position, _lastStepPosition) : 0f;
@@ -65,7 +76,7 @@ public sealed partial class PlayerController : CachedAnimator
     protected override void OnCreate()
     {
         base.OnCreate();
-        PerWorld.Set(World, this);
+        World.Services.Set(this);
         // The event list is the world's own; this world may not be the current one while a batch is built.
         using (World.Enter()) UpgradeItem.UpgradeHappened += HandleUpgrade;
         CreateCarryStacks();
@@ -74,7 +85,7 @@ public sealed partial class PlayerController : CachedAnimator
     protected override void OnDestroyed()
     {
         using (World.Enter()) UpgradeItem.UpgradeHappened -= HandleUpgrade;
-        if (ReferenceEquals(PerWorld.GetIn<PlayerController>(World), this)) PerWorld.Set<PlayerController>(World, null);
+        World.Services.Release(this);
     }
 
     protected override void OnSceneStart()
@@ -175,6 +186,27 @@ public sealed partial class PlayerController : CachedAnimator
         RefreshMoveSpeed();
     }
 
+    /// <summary>
+    /// A segway ride: 60 seconds at <see cref="RideSpeedBonus"/> more, standing on the board. Rides overlap, each
+    /// ending on its own; the board stays until the last one ends.
+    /// </summary>
+    public void UseSegway()
+    {
+        BeginRideBoost();
+        if (anim is not null) anim.Node.LocalPosition = RideLift;
+        segway?.SetActive(true);
+        StartRoutine(Ride());
+    }
+
+    private System.Collections.IEnumerator Ride()
+    {
+        yield return Cellblock.Platform.Tasks.Wait.Seconds(RideSeconds);
+        EndRideBoost();
+        if (_activeRides > 0) yield break;
+        if (anim is not null) anim.Node.LocalPosition = Vector3.Zero;
+        segway?.SetActive(false);
+    }
+
     private void RefreshMoveSpeed() => _moveSpeed = _baseMoveSpeed + RideSpeedBonus * _activeRides;
 
     // ------------------------------------------------------------------ followers
@@ -182,7 +214,7 @@ public sealed partial class PlayerController : CachedAnimator
     /// <summary>True when the followers fill exactly the free beds, so with no free bed at all nobody may follow.</summary>
     public bool HaveEnoughFollowers()
     {
-        int freeBeds = GameRegistry.Of(World).PrisonManager?.AvailableCellSlotsCount() ?? 0;
+        int freeBeds = World.Services.Get<PrisonManager>()?.AvailableCellSlotsCount() ?? 0;
         return _followingPrisoners.Count == freeBeds;
     }
 

@@ -1,0 +1,160 @@
+using System.Globalization;
+using System.Numerics;
+using Cellblock.Game.Art;
+using Cellblock.Game.Core;
+using Cellblock.Game.Economy;
+using Cellblock.Game.Persistence;
+using Cellblock.Platform.Maths;
+using Cellblock.Platform.Physics;
+using Cellblock.Platform.Rendering;
+using Cellblock.Platform.Scene;
+using Cellblock.Platform.UI;
+using Lock = Cellblock.Game.Economy.Lock;
+
+namespace Cellblock.Game.Level;
+
+/// <summary>
+/// Builds price tags on the floor: a 2 m pad with the price (or an ad icon), the fill rings, a player-only trigger, a
+/// padlock and the object it buys (moved under the tag, as the tag expects). A gated tag starts with its trigger off,
+/// its price hidden and the padlock shown; its lock release turns them around. Wiring what a purchase builds goes
+/// into the tag's <see cref="Unlockable.onUnlockFinished"/>, and the tag's <see cref="SaveableEntity"/> into the game
+/// controller's list (<see cref="AddToSaveables"/>), both by the caller.
+/// </summary>
+public static class UnlockableTagBuilder
+{
+    public const float Size = 2f;
+    public const float TriggerHeight = 1.5f;
+
+    public static readonly Color PriceColor = new(1f, 0.93f, 0.55f, 1f);
+    public static readonly Color PaidColor = new(0.45f, 0.95f, 0.5f, 1f);
+
+    /// <summary>The tag of one table row; <paramref name="parent"/> may be null for a root node.</summary>
+    public static Unlockable Build(World world, Node? parent, UnlockablePriceTag row, Node? unlocks) =>
+        row.IsAdvertisement
+            ? Ad(world, parent, row.FileName, row.Position, unlocks, row.AnimationType, row.UnlockCount)
+            : Money(world, parent, row.FileName, row.Price, row.Position, unlocks, row.AnimationType, row.UnlockCount);
+
+    public static UnlockableByMoney Money(World world, Node? parent, string fileName, int price, Vector3 position, Node? unlocks,
+        string animationType = Unlockable.Move, int unlockCount = 0) =>
+        world.Build(() =>
+        {
+            var (node, pad) = Shell(world, parent, fileName, position, unlocks);
+            var label = Label(world, pad, price.ToString(CultureInfo.InvariantCulture));
+            var fill = FloorPad.Ring(world, pad, 150f, PriceColor.WithAlpha(0.6f));
+            var final = FloorPad.Ring(world, pad, 150f, PaidColor);
+            var tag = node.AddComponent<UnlockableByMoney>(u =>
+            {
+                u.price = price;
+                u.priceText = label;
+                u.fillImage = fill;
+                u.finalFillImage = final;
+                u.animationType = animationType;
+                u.unlockCount = unlockCount;
+                u.unlockableObject = unlocks;
+            });
+            Gate(world, node, pad, tag, unlockCount);
+            return tag;
+        });
+
+    public static UnlockableByAd Ad(World world, Node? parent, string fileName, Vector3 position, Node? unlocks,
+        string animationType = Unlockable.Move, int unlockCount = 0) =>
+        world.Build(() =>
+        {
+            var (node, pad) = Shell(world, parent, fileName, position, unlocks);
+            FloorPad.Icon(world, pad, Pictures.ArrowUp, 70f, Color.White);
+            var fill = FloorPad.Ring(world, pad, 150f, PaidColor);
+            var tag = node.AddComponent<UnlockableByAd>(u =>
+            {
+                u.fillImage = fill;
+                u.animationType = animationType;
+                u.unlockCount = unlockCount;
+                u.unlockableObject = unlocks;
+            });
+            Gate(world, node, pad, tag, unlockCount);
+            return tag;
+        });
+
+    /// <summary>Appends the tag's saveable entity to the controller's load and save order.</summary>
+    public static void AddToSaveables(GameController controller, Unlockable tag)
+    {
+        if (tag.GetComponent<SaveableEntity>() is { } entity) controller.saveableEntities = [.. controller.saveableEntities, entity];
+    }
+
+    private static (Node Node, Node Pad) Shell(World world, Node? parent, string fileName, Vector3 position, Node? unlocks)
+    {
+        var node = world.CreateNode(fileName, parent);
+        node.Position = position;
+        node.AddComponent<SaveableEntity>(s => s.fileName = fileName);
+        node.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(Size, TriggerHeight, Size);
+            c.Center = new Vector3(0f, TriggerHeight / 2f, 0f);
+        });
+        float h = Size / 2f;
+        var pad = FloorPad.Build(world, node, "Pad", new LayoutRect(position.X - h, position.Z - h, position.X + h, position.Z + h), PriceColor);
+        unlocks?.SetParent(node, keepWorldPose: true);
+        return (node, pad);
+    }
+
+    private static TextLabel Label(World world, Node pad, string text)
+    {
+        var node = world.CreateNode("Price", pad);
+        node.AddComponent<RectNode>(r => r.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 60f)));
+        return node.AddComponent<TextLabel>(t =>
+        {
+            t.Text = text;
+            t.FontSize = 40f;
+            t.Bold = true;
+            t.Color = Color.White;
+            t.Alignment = TextAlignment.MiddleCenter;
+            t.WordWrap = false;
+            t.RichText = false;
+        });
+    }
+
+    // A gated tag waits under its padlock; the release opens the trigger, shows the price and drops the padlock.
+    private static void Gate(World world, Node node, Node pad, Unlockable tag, int unlockCount)
+    {
+        var lockNode = world.CreateNode(nameof(Lock), node);
+        lockNode.Position = node.Position + new Vector3(0f, FloorPad.Height + 0.01f, 0f);
+        var padlock = world.CreateNode("Padlock", lockNode);
+        padlock.LocalRotation = MathX.Euler(90f, 0f, 0f);
+        padlock.AddComponent<Canvas>(c =>
+        {
+            c.RenderMode = CanvasRenderMode.WorldSpace;
+            c.PixelSize = new Vector2(100f, 100f);
+            c.WorldUnitsPerPixel = 0.01f;
+        });
+        var picture = world.CreateNode("Picture", padlock);
+        picture.AddComponent<RectNode>(r => r.Stretch());
+        picture.AddComponent<Image>(i =>
+        {
+            i.Picture = Pictures.Lock;
+            i.Color = Color.White;
+            i.PreserveAspect = true;
+            i.RaycastTarget = false;
+        });
+        world.CreateNode("Burst", lockNode).AddComponent<ParticleEffect>(p =>
+        {
+            p.Looping = false;
+            p.Duration = 0.5f;
+        });
+        var padlockLock = lockNode.AddComponent<Lock>();
+
+        if (unlockCount <= 0)
+        {
+            lockNode.SetActive(false);
+            return;
+        }
+        var trigger = node.GetComponent<BoxCollider>()!;
+        trigger.Enabled = false;
+        pad.SetActive(false);
+        tag.onLockRelease.AddSceneCall(() =>
+        {
+            trigger.Enabled = true;
+            pad.SetActive(true);
+            padlockLock.Destroy();
+        });
+    }
+}
