@@ -1,4 +1,5 @@
 using Cellblock.Platform.Input;
+using Cellblock.Desktop.Audio;
 using Cellblock.Desktop.Cli;
 using Cellblock.Desktop.Host;
 using Cellblock.Desktop.Input;
@@ -47,10 +48,16 @@ public static class Program
         using var cancel = new CancellationTokenSource();
         using var signals = StopSignals.Install(cancel);
 
+        AudioLayer? audio = null;
         if (options.Headless) HeadlessHost.Run(session, options, stats, cancel.Token, input);
-        else WindowHost.Run(session, options, stats, ViewLayers.Create(input, session.World.Log), cancel.Token, input);
+        else
+        {
+            var layers = ViewLayers.Create(input, session.World.Log);
+            audio = layers.OfType<AudioLayer>().FirstOrDefault();
+            WindowHost.Run(session, options, stats, layers, cancel.Token, input);
+        }
 
-        if (options.ReportPath is not null && !RunReport.TryWrite(options.ReportPath, stats, session, out var reportError))
+        if (options.ReportPath is not null && !RunReport.TryWrite(options.ReportPath, stats, session, audio, out var reportError))
         {
             Console.Error.WriteLine($"Cellblock: {reportError}");
             return 1;

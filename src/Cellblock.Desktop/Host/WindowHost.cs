@@ -6,6 +6,8 @@ using Cellblock.Desktop.Rendering;
 using Cellblock.Game;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
+using Cellblock.Platform.Storage;
+using Cellblock.Game.Core;
 using Raylib_cs;
 
 namespace Cellblock.Desktop.Host;
@@ -52,6 +54,9 @@ public static class WindowHost
         var problem = renderer.Load(Path.Combine(AppContext.BaseDirectory, "assets", "shaders"));
         if (problem is not null) Console.Error.WriteLine($"Cellblock: {problem}.");
         foreach (var layer in layers) Guard(() => layer.Load(), "loading a view layer");
+        var target = new SceneTarget();
+        // The 3D pass is drawn smaller when frames run long (never below half size); the setting can fix the scale.
+        var resolution = new ResolutionScale { Fixed = ResolutionScale.FromSetting(Preferences.Of(world).GetFloat(KnownPreferenceKeys.RenderScale)) };
 
         var frameWatch = new Stopwatch();
         var tickWatch = new Stopwatch();
@@ -79,22 +84,26 @@ public static class WindowHost
             double tickMs = tickWatch.Elapsed.TotalMilliseconds;
 
             bool last = HeadlessHost.ShouldStop(options, stats.Frames + 1, world.Time.ScaledTime);
-            DrawFrame(world, renderer, layers, grab: last && !screenshotTaken ? options.ScreenshotPath : null);
+            DrawFrame(world, renderer, layers, grab: last && !screenshotTaken ? options.ScreenshotPath : null, target, resolution.Current);
             if (last) screenshotTaken = true;
             world.EndFrame();
-            stats.RecordFrame(frameWatch.Elapsed.TotalMilliseconds, tickMs);
+            double frameMs = frameWatch.Elapsed.TotalMilliseconds;
+            stats.RecordFrame(frameMs, tickMs);
+            resolution.Record(frameMs);
+            stats.RenderScale = (resolution.Current, MathF.Min(stats.RenderScale?.Smallest ?? 1f, resolution.Current));
             double spare = FrameSeconds - frameWatch.Elapsed.TotalSeconds;
             if (spare > 0) Raylib.WaitTime(spare);
         }
 
         // Stopped by closing or cancelling: the picture of the world as it was last drawn.
-        if (!screenshotTaken) DrawFrame(world, renderer, layers, grab: options.ScreenshotPath);
+        if (!screenshotTaken) DrawFrame(world, renderer, layers, grab: options.ScreenshotPath, target, resolution.Current);
 
         // Always pause again before quitting: the world kept running while unfocused, so there is newer state to save.
         session.Pause(true);
         session.Quit();
 
         foreach (var layer in layers) Guard(() => layer.Unload(), "unloading a view layer");
+        target.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
     }
@@ -104,11 +113,12 @@ public static class WindowHost
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static void DrawFrame(World world, SceneRenderer renderer, IReadOnlyList<IViewLayer> layers, string? grab)
+    private static void DrawFrame(World world, SceneRenderer renderer, IReadOnlyList<IViewLayer> layers, string? grab, SceneTarget target, float scale)
     {
         var camera = SceneRenderer.CameraFor(world, out var background, out float near, out float far);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibSpace.ToRaylib(background.WithAlpha(1f)));
+        // A screenshot shows the picture at its full size.
+        target.Begin(grab is null ? scale : 1f, RaylibSpace.ToRaylib(background.WithAlpha(1f)));
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
         renderer.Draw(world, camera);
@@ -118,6 +128,7 @@ public static class WindowHost
             catch (Exception e) { World.ReportException(e, "a view layer's 3D drawing"); }
         }
         Raylib.EndMode3D();
+        target.End();
         for (int i = 0; i < layers.Count; i++)
         {
             try { layers[i].Draw2D(world); }

@@ -1,4 +1,3 @@
-using Cellblock.Game.Core;
 using Cellblock.Platform.Scene;
 
 namespace Cellblock.Game.Persistence;
@@ -14,7 +13,7 @@ public class GraphManager : Component
     /// <summary>The game timer runs. Kept per world; false without a current world.</summary>
     public static bool IsTimerOn
     {
-        get => PerWorld.StateOrNull<State>()?.IsTimerOn ?? false;
-        set => PerWorld.State<State>(World.Current).IsTimerOn = value;
+        get => World.CurrentOrNull?.Services.GetOrAdd(() => new State()).IsTimerOn ?? false;
+        set => World.Current.Services.GetOrAdd(() => new State()).IsTimerOn = value;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cellblock.Game.Autoplay;
 using Cellblock.Game.Economy;
+using Cellblock.Game.Level;
 using Cellblock.Game.Player;
 using Cellblock.Game.Services;
 using Cellblock.Game.Tests.Stations;
