@@ -10,17 +10,24 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var (options, error) = RunOptions.Parse(args);
+        var (options, error) = RunCommandLine.Parse(args);
         if (options is null)
         {
             Console.Error.WriteLine($"Cellblock: {error}");
-            Console.Error.WriteLine(RunOptions.Usage);
+            Console.Error.WriteLine(RunCommandLine.Usage);
             return 2;
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(RunOptions.Usage);
+            Console.WriteLine(RunCommandLine.Usage);
             return 0;
+        }
+
+        // The native window library crashes the process when it finds no display, so look before asking it.
+        if (!options.Headless && WindowHost.NoDisplayProblem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Cellblock: {noDisplay}");
+            return 1;
         }
 
         // The whole replay is checked before the game starts, so a bad file never plays half-way.
@@ -42,7 +49,7 @@ public static class Program
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; cancel.Cancel(); };
 
         if (options.Headless) HeadlessHost.Run(session, options, stats, cancel.Token, input);
-        else WindowHost.Run(session, options, stats, ViewLayers.Create(input), cancel.Token, input);
+        else if (!WindowHost.Run(session, options, stats, ViewLayers.Create(input), cancel.Token, input)) return 1;
 
         if (options.ReportPath is not null && !RunReport.TryWrite(options.ReportPath, stats, session, out var reportError))
         {

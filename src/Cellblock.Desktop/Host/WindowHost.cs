@@ -25,24 +25,22 @@ public static class WindowHost
     /// <summary>The frame budget at the 60 fps cap; a frame that finishes early waits out the rest.</summary>
     public const double FrameSeconds = 1.0 / 60.0;
 
-    public static void Run(GameSession session, RunOptions options, RunStats stats, IReadOnlyList<IViewLayer> layers, CancellationToken cancel, InputFeed? input = null)
+    /// <summary>Why no window can be opened here, or null when a display is there to try.</summary>
+    public static string? NoDisplayProblem() => HasDisplay()
+        ? null
+        : "no display found (DISPLAY and WAYLAND_DISPLAY are empty). Start the game from a desktop session, or pass --headless to run without a window.";
+
+    /// <summary>Plays until closed or a limit is reached; false when the window could not be opened (nothing ran).</summary>
+    public static bool Run(GameSession session, RunOptions options, RunStats stats, IReadOnlyList<IViewLayer> layers, CancellationToken cancel, InputFeed? input = null)
     {
         var world = session.World;
-        // The native window library crashes the process when it finds no display, so look before asking it.
-        if (!HasDisplay())
-        {
-            Console.Error.WriteLine("Cellblock: no display found (DISPLAY and WAYLAND_DISPLAY are empty); running without a window.");
-            HeadlessHost.Run(session, options, stats, cancel, input);
-            return;
-        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(StartWidth, StartHeight, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("Cellblock: the window could not be opened (no display?); running without one.");
-            HeadlessHost.Run(session, options, stats, cancel, input);
-            return;
+            Console.Error.WriteLine("Cellblock: the window could not be opened; pass --headless to run without one.");
+            return false;
         }
         // Frames are paced to 60 fps below rather than by Raylib, so the report can measure a frame's work apart from the wait.
         Raylib.SetTargetFPS(0);
@@ -96,6 +94,7 @@ public static class WindowHost
         foreach (var layer in layers) Guard(() => layer.Unload(), "unloading a view layer");
         renderer.Dispose();
         Raylib.CloseWindow();
+        return true;
     }
 
     private static bool HasDisplay() =>
