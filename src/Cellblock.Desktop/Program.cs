@@ -40,16 +40,26 @@ public static class Program
         using var inputScope = input;
         if (input.Replay is { } replay) options.LimitFramesIfUnbounded(replay.Length);
 
+        var window = options.Headless ? null : new DesktopWindow();
         var session = GameSession.Create(new GameSessionOptions(options.Seed, options.DataDir, options.StressWalkers,
-            options.Autoplay, options.Offline, options.NoAds));
+            options.Autoplay, options.Offline, options.NoAds)
+        {
+            LaunchLinks = window is not null,
+            HostServices = window is null ? null : services =>
+            {
+                services.Window = window;
+                services.Screenshots = window;
+                services.Haptics = new GamepadHaptics();
+            },
+        });
         session.World.Log.Echo = Console.Error;
         var stats = new RunStats { Mode = options.Headless ? "headless" : "window", Seed = options.Seed };
 
         using var cancel = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; cancel.Cancel(); };
 
-        if (options.Headless) HeadlessHost.Run(session, options, stats, cancel.Token, input);
-        else if (!WindowHost.Run(session, options, stats, ViewLayers.Create(input), cancel.Token, input)) return 1;
+        if (window is null) HeadlessHost.Run(session, options, stats, cancel.Token, input);
+        else if (!WindowHost.Run(session, options, stats, window, ViewLayers.Create(window, input), cancel.Token, input)) return 1;
 
         if (options.ReportPath is not null && !RunReport.TryWrite(options.ReportPath, stats, session, out var reportError))
         {

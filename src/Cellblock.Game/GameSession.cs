@@ -2,12 +2,14 @@ using System.Text.Json.Nodes;
 using Cellblock.Game.Autoplay;
 using Cellblock.Game.Diagnostics;
 using Cellblock.Game.Economy;
+using Cellblock.Game.Feedback;
 using Cellblock.Game.Level;
 using Cellblock.Game.Core;
 using Cellblock.Game.Persistence;
 using Cellblock.Game.Player;
 using Cellblock.Game.Prison;
 using Cellblock.Game.Services;
+using Cellblock.Platform.Resources;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Services;
 using Cellblock.Platform.Storage;
@@ -20,7 +22,14 @@ namespace Cellblock.Game;
 /// unreachable; <paramref name="DisableAds"/> pays every ad offer at once.
 /// </summary>
 public sealed record GameSessionOptions(int? Seed = null, string? DataDir = null, int? StressWalkers = null,
-    bool Autoplay = false, bool Offline = false, bool DisableAds = false);
+    bool Autoplay = false, bool Offline = false, bool DisableAds = false)
+{
+    /// <summary>Links open in the browser (the window); otherwise they are only checked and logged.</summary>
+    public bool LaunchLinks { get; init; }
+
+    /// <summary>Filled in before the scene is built: the window and screenshots of a host that has them.</summary>
+    public Action<PlatformServices>? HostServices { get; init; }
+}
 
 /// <summary>
 /// One running game: the world with the prison scene loaded. Hosts (window, headless, tests) step <see cref="World"/>
@@ -50,7 +59,12 @@ public sealed class GameSession
             if (folders.Problem is not null) world.Log.Write(LogLevel.Warning, folders.Problem);
             var prefs = Preferences.Of(world);
             if (prefs.LoadWarning is not null) world.Log.Write(LogLevel.Warning, prefs.LoadWarning);
-            var services = PlatformServices.Of(world).UseLocalStandIns(world);
+            var services = PlatformServices.Of(world);
+            options.HostServices?.Invoke(services);
+            services.UseLocalStandIns(world, options.LaunchLinks);
+            var settings = new GameSettings();
+            settings.RestoreFromPreferences(prefs);
+            BuiltInResources.Of(world).Register(nameof(GameSettings), settings);
             if (options.Offline && services.Reachability is LocalReachabilityService reach) reach.Offline = true;
             AdManager.Configure(world, options.DisableAds);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cellblock.Game.Core;
 using Cellblock.Game.Player;
 using Cellblock.Game.Economy;
+using Cellblock.Game.Persistence;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
@@ -47,6 +48,8 @@ public static class PrisonLevel
         var cellBlock = CellBlockBuilder.Build(world, CellBlockContent.Standard, layout, managers, Platform.Navigation.NavMesh.Of(world));
         BuildPriceTags(world, managers, reception, cellBlock);
         MoneyHud.Build(world, managers);
+        GameMenusBuilder.Build(world, managers);
+        world.CreateNode(nameof(GraphManager), managers).AddComponent<GraphManager>();
 
         var sun = world.CreateNode("Sun");
         sun.Rotation = MathX.LookRotation(lighting.SunDirection);

@@ -1,7 +1,7 @@
 namespace Cellblock.Platform.Storage;
 
 /// <summary>Turns file-system exceptions into messages a player or a log reader can act on.</summary>
-internal static class FileErrors
+public static class FileErrors
 {
     public static string Describe(string verb, string path, Exception e) => $"Could not {verb} \"{path}\": {Reason(e)}.";
 
