@@ -3,6 +3,7 @@ using Cellblock.Desktop.Cli;
 using Cellblock.Desktop.Host;
 using Cellblock.Desktop.Input;
 using Cellblock.Game;
+using Cellblock.Platform.Storage;
 
 namespace Cellblock.Desktop;
 
@@ -21,6 +22,12 @@ public static class Program
         {
             Console.WriteLine(RunCommandLine.Usage);
             return 0;
+        }
+
+        if (options.DataDir is { } dataDir && AppFolders.ProblemWithDataFolder(dataDir) is { } dataProblem)
+        {
+            Console.Error.WriteLine($"Cellblock: --data-dir {dataProblem}; progress could not be kept there.");
+            return 2;
         }
 
         // The native window library crashes the process when it finds no display, so look before asking it.
@@ -42,7 +49,7 @@ public static class Program
 
         var window = options.Headless ? null : new DesktopWindow();
         var session = GameSession.Create(new GameSessionOptions(options.Seed, options.DataDir, options.StressWalkers,
-            options.Autoplay, options.Offline, options.NoAds)
+            options.Autoplay, options.Offline, options.NoAds, LogEcho: Console.Error, Verbose: options.Verbose, LogToFile: true)
         {
             LaunchLinks = window is not null,
             HostServices = window is null ? null : services =>
@@ -52,14 +59,13 @@ public static class Program
                 services.Haptics = new GamepadHaptics();
             },
         });
-        session.World.Log.Echo = Console.Error;
         var stats = new RunStats { Mode = options.Headless ? "headless" : "window", Seed = options.Seed };
 
         using var cancel = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; cancel.Cancel(); };
+        using var signals = StopSignals.Install(cancel);
 
         if (window is null) HeadlessHost.Run(session, options, stats, cancel.Token, input);
-        else if (!WindowHost.Run(session, options, stats, window, ViewLayers.Create(window, input), cancel.Token, input)) return 1;
+        else if (!WindowHost.Run(session, options, stats, window, ViewLayers.Create(window, input, session.World.Log), cancel.Token, input)) return 1;
 
         if (options.ReportPath is not null && !RunReport.TryWrite(options.ReportPath, stats, session, out var reportError))
         {

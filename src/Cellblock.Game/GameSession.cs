@@ -19,10 +19,13 @@ namespace Cellblock.Game;
 /// <summary>
 /// What a host needs to start the game: seed and data folder; <paramref name="StressWalkers"/> adds that many benchmark
 /// walkers; <paramref name="Autoplay"/> lets the scripted player steer; <paramref name="Offline"/> makes the network
-/// unreachable; <paramref name="DisableAds"/> pays every ad offer at once.
+/// unreachable; <paramref name="DisableAds"/> pays every ad offer at once. The log goes to <paramref name="LogEcho"/>
+/// from its first line (informational lines only when <paramref name="Verbose"/>) and, with
+/// <paramref name="LogToFile"/>, to the log file in the data folder.
 /// </summary>
 public sealed record GameSessionOptions(int? Seed = null, string? DataDir = null, int? StressWalkers = null,
-    bool Autoplay = false, bool Offline = false, bool DisableAds = false)
+    bool Autoplay = false, bool Offline = false, bool DisableAds = false, TextWriter? LogEcho = null,
+    bool Verbose = false, bool LogToFile = false)
 {
     /// <summary>Links open in the browser (the window); otherwise they are only checked and logged.</summary>
     public bool LaunchLinks { get; init; }
@@ -49,21 +52,30 @@ public sealed class GameSession
     /// <summary>The walking benchmark, when the options asked for one.</summary>
     public StressWalkers? Walkers { get; private set; }
 
+    /// <summary>How long a notice about saved progress stays before it rises away, in seconds.</summary>
+    public const float NoticeSeconds = 5f;
+
     public static GameSession Create(GameSessionOptions options)
     {
         var world = new World(options.Seed);
+        world.Log.Echo = options.LogEcho;
+        world.Log.EchoInfo = options.Verbose;
         var session = new GameSession(world, options);
         using (world.Enter())
         {
             var folders = AppFolders.Create(options.DataDir).Register(world);
             if (folders.Problem is not null) world.Log.Write(LogLevel.Warning, folders.Problem);
-            var prefs = Preferences.Of(world);
-            if (prefs.LoadWarning is not null) world.Log.Write(LogLevel.Warning, prefs.LoadWarning);
+            if (options.LogToFile)
+            {
+                if (LogFile.Open(folders.DataFolder, out var logError) is { } file) world.Log.AttachFile(file);
+                else world.Log.Write(LogLevel.Warning, logError!);
+            }
+            OpenPlayerData(world, folders);
             var services = PlatformServices.Of(world);
             options.HostServices?.Invoke(services);
             services.UseLocalStandIns(world, options.LaunchLinks);
             var settings = new GameSettings();
-            settings.RestoreFromPreferences(prefs);
+            settings.RestoreFromPreferences(Preferences.Of(world));
             BuiltInResources.Of(world).Register(nameof(GameSettings), settings);
             if (options.Offline && services.Reachability is LocalReachabilityService reach) reach.Offline = true;
             AdManager.Configure(world, options.DisableAds);
@@ -91,19 +103,29 @@ public sealed class GameSession
         return session;
     }
 
-    /// <summary>The application was paused (minimised, focus lost, closing) or resumed. A pause also flushes the preferences.</summary>
-    public void Pause(bool paused)
+    // Interrupted writes leave temporary files; the preferences drop keys the game does not use. Problems with the
+    // player's data are told on screen as well as in the log.
+    private static void OpenPlayerData(World world, AppFolders folders)
     {
-        World.SendAppPause(paused);
-        if (paused) Preferences.Of(World).Save();
+        int stale = AtomicFile.RemoveStaleTemporaryFiles(folders.DataFolder) + AtomicFile.RemoveStaleTemporaryFiles(folders.SaveFolder);
+        if (stale > 0) world.Log.Write(LogLevel.Info, $"Removed {stale} temporary file(s) left by an interrupted save.");
+        var prefs = new Preferences(Path.Combine(folders.DataFolder, Preferences.FileName), world.Log, KnownPreferenceKeys.IsKnown)
+            .Register(world);
+        var notices = PlayerNotices.Of(world);
+        if (prefs.RestoredFromBackup) notices.Post(PlayerNotices.RestoredFromBackup);
+        else if (prefs.LoadWarning is not null) notices.Post(PlayerNotices.PreferencesReset);
+        world.AddSystem(FramePhase.Animation, () =>
+        {
+            if (notices.Pending.Count == 0 || world.ActiveSceneName.Length == 0) return;
+            AlertManager.Notification(string.Join(". ", notices.Take()), 1f, NoticeSeconds);
+        });
     }
 
-    /// <summary>The application quits: the world hears it, then the preferences are flushed.</summary>
-    public void Quit()
-    {
-        World.SendAppQuit();
-        Preferences.Of(World).Save();
-    }
+    /// <summary>The application was paused (minimised, focus lost, closing) or resumed. A pause also writes the preferences.</summary>
+    public void Pause(bool paused) => World.SendAppPause(paused);
+
+    /// <summary>The application quits: the world hears it, then the preferences are written.</summary>
+    public void Quit() => World.SendAppQuit();
 
     /// <summary>The report's "game" object.</summary>
     public JsonObject GameReport()
@@ -118,6 +140,11 @@ public sealed class GameSession
                 ["z"] = Math.Round(p.Z, 3),
                 ["distanceWalked"] = Math.Round(player.DistanceWalked, 3),
             };
+            game["upgrades"] = new JsonObject
+            {
+                ["speed"] = player.BaseMoveSpeed,
+                ["capacity"] = player.maxStackCapacity,
+            };
         }
         PrisonReport.AddTo(game, World);
         game["money"] = MoneyManager.ReportOf(World);
@@ -125,6 +152,7 @@ public sealed class GameSession
         if (Autoplayer.ReportOf(World) is { } autoplay) game["autoplay"] = autoplay;
         game["unlocks"] = UnlockableReport.Of(World);
         game["ads"] = AdManager.ReportOf(World);
+        game["offers"] = OffersClaimed.Of(World).Report();
         game["analyticsEvents"] = (PlatformServices.Of(World).Analytics as LocalAnalyticsLog)?.EventCount ?? 0;
         using (World.Enter())
         {
@@ -133,6 +161,7 @@ public sealed class GameSession
                 ["files"] = SaveSystem.FilesWritten,
                 ["failures"] = SaveSystem.WriteFailures,
                 ["damaged"] = SaveSystem.DamagedFiles,
+                ["prefsWrites"] = Preferences.Of(World).FileWrites,
             };
         }
         return game;

@@ -1,5 +1,8 @@
 using System.Text;
+using Cellblock.Platform.Animation;
+using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
+using Cellblock.Platform.UI;
 
 namespace Cellblock.Game.Tests;
 
@@ -29,5 +32,42 @@ public class SessionDeterminismTests
         var b = RunAndDigest(11, 600);
         Assert.Equal(a, b);
         Assert.NotEqual(a, RunAndDigest(12, 600));
+    }
+
+    /// <summary>The report and every node the game moves: bones, what hangs on them and widgets only a view reads.</summary>
+    private static string PlayUnseenOrSeen(bool shown, int seed, int frames)
+    {
+        var dir = Directory.CreateTempSubdirectory("cellblock-view");
+        var session = GameSession.Create(new GameSessionOptions(seed, dir.FullName, Autoplay: true));
+        var world = session.World;
+        Display.Of(world).Shown = shown;
+        for (int i = 0; i < frames; i++)
+        {
+            world.Tick(1f / 60f);
+            world.EndFrame();
+        }
+        var sb = new StringBuilder(session.GameReport().ToJsonString());
+        foreach (var root in world.Roots) Digest(root, sb);
+        // What the game can read of its animators: states, their times, cross-fades.
+        foreach (var animator in world.FindAll<Animator>())
+            for (int layer = 0; layer < animator.LayerCount; layer++)
+                sb.Append(animator.GetCurrentStateInfo(layer)?.ToString()).Append(animator.IsInTransition(layer)).Append(';');
+        sb.Append(world.Random.Range(0, int.MaxValue)).Append(world.Time.TotalSteps).Append(world.ExceptionCount);
+        return sb.ToString();
+    }
+
+    private static void Digest(Node n, StringBuilder sb)
+    {
+        if (n.GetComponent<Rig>() is not null || n.GetComponent<RectNode>() is not null) return;
+        sb.Append(n.Name).Append(n.ActiveInHierarchy).Append(n.Position).Append(';');
+        foreach (var child in n.Children) Digest(child, sb);
+    }
+
+    [Fact]
+    public void A_world_nobody_looks_at_plays_exactly_as_a_shown_one()
+    {
+        // Long enough for prisoners to arrive, change, be photographed and led to cells.
+        const int frames = 60 * 100;
+        Assert.Equal(PlayUnseenOrSeen(true, 5, frames), PlayUnseenOrSeen(false, 5, frames));
     }
 }

@@ -50,6 +50,17 @@ public sealed class AudioLayer : IViewLayer
     private float _master = -1f;
     private long _played;
 
+    private readonly LogSink? _log;
+
+    /// <summary>Messages about the sound device go to <paramref name="log"/> as information (the log file; the console only when verbose).</summary>
+    public AudioLayer(LogSink? log = null) => _log = log;
+
+    private void Say(string message)
+    {
+        if (_log is not null) _log.Write(LogLevel.Info, message);
+        else Console.Error.WriteLine($"Cellblock: {message}");
+    }
+
     /// <summary>Whether sound is actually heard (a device opened).</summary>
     public bool Ready => _ready;
 
@@ -57,7 +68,7 @@ public sealed class AudioLayer : IViewLayer
     {
         if (!AudioDeviceProbe.LooksAvailable())
         {
-            Console.Error.WriteLine("Cellblock: no sound device found; the game runs silent.");
+            Say("No sound device found; the game runs silent.");
             return;
         }
         try
@@ -65,7 +76,7 @@ public sealed class AudioLayer : IViewLayer
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
-                Console.Error.WriteLine("Cellblock: the sound device could not be opened; the game runs silent.");
+                Say("The sound device could not be opened; the game runs silent.");
                 return;
             }
             _ready = true;
@@ -74,7 +85,7 @@ public sealed class AudioLayer : IViewLayer
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or InvalidOperationException)
         {
             _ready = false;
-            Console.Error.WriteLine($"Cellblock: sound is unavailable ({e.Message}); the game runs silent.");
+            Say($"Sound is unavailable ({e.Message}); the game runs silent.");
         }
     }
 
@@ -185,7 +196,7 @@ public sealed class AudioLayer : IViewLayer
         if (main is null)
         {
             _failed.Add(clip.Name);
-            Console.Error.WriteLine($"Cellblock: the sound \"{clip.Name}\" could not be made; it stays silent.");
+            Say($"The sound \"{clip.Name}\" could not be made; it stays silent.");
             return null;
         }
         bank = new Bank(main.Value);

@@ -1,22 +1,33 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Cellblock.Platform.Timing;
 
 namespace Cellblock.Desktop.Cli;
 
-/// <summary>Figures of one run for the report: frame and simulation-step times, start-up time, memory.</summary>
+/// <summary>
+/// Figures of one run for the report: frame and simulation-step times, start-up time, memory. Times are counted in
+/// histograms, so a run of any length keeps the same few kilobytes.
+/// </summary>
 public sealed class RunStats
 {
-    private readonly List<double> _frameMs = new();
-    private readonly List<double> _stepMs = new();
+    private readonly DurationHistogram _frameMs = new();
+    private readonly DurationHistogram _stepMs = new();
     private readonly Stopwatch _wall = new();
     private long _peakWorkingSet;
+    private readonly int[] _collectionsAtBegin = new int[3];
+    private long _allocatedAtBegin;
 
     public string Mode { get; init; } = "window";
     public int? Seed { get; init; }
     public long Frames { get; private set; }
     public double StartupMs { get; private set; } = -1;
 
-    public void Begin() => _wall.Restart();
+    public void Begin()
+    {
+        _wall.Restart();
+        for (int g = 0; g < _collectionsAtBegin.Length; g++) _collectionsAtBegin[g] = GC.CollectionCount(g);
+        _allocatedAtBegin = GC.GetTotalAllocatedBytes(precise: true);
+    }
 
     /// <summary>One frame: its whole wall time and the part spent stepping the simulation (no drawing).</summary>
     public void RecordFrame(double frameMs, double stepMs)
@@ -48,29 +59,29 @@ public sealed class RunStats
             ["startupMs"] = Math.Round(StartupMs, 1),
             ["frameMs"] = new JsonObject
             {
-                ["median"] = Round(Percentile(_frameMs, 0.5)),
-                ["p99"] = Round(Percentile(_frameMs, 0.99)),
-                ["max"] = Round(_frameMs.Count == 0 ? 0 : _frameMs.Max()),
+                ["median"] = Round(_frameMs.Percentile(0.5)),
+                ["p99"] = Round(_frameMs.Percentile(0.99)),
+                ["max"] = Round(_frameMs.Max),
             },
             ["stepMs"] = new JsonObject
             {
-                ["median"] = Round(Percentile(_stepMs, 0.5)),
-                ["p99"] = Round(Percentile(_stepMs, 0.99)),
+                ["median"] = Round(_stepMs.Percentile(0.5)),
+                ["p99"] = Round(_stepMs.Percentile(0.99)),
             },
             ["peakWorkingSetMB"] = Math.Round(_peakWorkingSet / (1024.0 * 1024.0), 1),
+            ["gc"] = GcSinceBegin(),
             ["exceptions"] = exceptions,
         };
     }
 
-    private static double Round(double v) => Math.Round(v, 3);
-
-    /// <summary>Nearest-rank percentile; 0 for no samples.</summary>
-    public static double Percentile(List<double> values, double p)
+    /// <summary>Collections per generation and memory allocated since <see cref="Begin"/>: what the run itself cost.</summary>
+    private JsonObject GcSinceBegin() => new()
     {
-        if (values.Count == 0) return 0;
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        int rank = (int)Math.Ceiling(p * sorted.Length) - 1;
-        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
-    }
+        ["gen0"] = GC.CollectionCount(0) - _collectionsAtBegin[0],
+        ["gen1"] = GC.CollectionCount(1) - _collectionsAtBegin[1],
+        ["gen2"] = GC.CollectionCount(2) - _collectionsAtBegin[2],
+        ["allocatedMB"] = Math.Round((GC.GetTotalAllocatedBytes(precise: true) - _allocatedAtBegin) / (1024.0 * 1024.0), 1),
+    };
+
+    private static double Round(double v) => Math.Round(v, 3);
 }

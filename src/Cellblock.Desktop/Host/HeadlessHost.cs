@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Cellblock.Desktop.Cli;
 using Cellblock.Desktop.Input;
 using Cellblock.Game;
+using Cellblock.Platform.Rendering;
 
 namespace Cellblock.Desktop.Host;
 
@@ -14,6 +15,8 @@ public static class HeadlessHost
     public static void Run(GameSession session, RunOptions options, RunStats stats, CancellationToken cancel, InputFeed? input = null)
     {
         var world = session.World;
+        // Nobody looks: work only a view reads is left out, and the game plays the same.
+        Display.Of(world).Shown = false;
         var sw = new Stopwatch();
         stats.Begin();
         while (!cancel.IsCancellationRequested && !ShouldStop(options, stats.Frames, world.Time.ScaledTime))

@@ -2,6 +2,7 @@ using Cellblock.Desktop.Audio;
 using Cellblock.Desktop.Input;
 using Cellblock.Desktop.UI;
 using Cellblock.Platform.Input;
+using Cellblock.Platform.Scene;
 
 namespace Cellblock.Desktop.Host;
 
@@ -9,10 +10,10 @@ namespace Cellblock.Desktop.Host;
 public static class ViewLayers
 {
     /// <summary>With an input feed, its layer owns the pointer and draws the joystick over the UI.</summary>
-    public static IReadOnlyList<IViewLayer> Create(DesktopWindow window, InputFeed? input = null)
+    public static IReadOnlyList<IViewLayer> Create(DesktopWindow window, InputFeed? input = null, LogSink? log = null)
     {
         var fonts = new UiFonts();
-        if (input is null) return [new MenuKeys(window), new UiLayer(fonts), new AdOverlay(fonts), new AudioLayer()];
-        return [new MenuKeys(window), new UiLayer(fonts) { ReadsPointer = false }, new InputLayer(input), new AdOverlay(fonts), new AudioLayer()];
+        if (input is null) return [new MenuKeys(window), new UiLayer(fonts), new AdOverlay(fonts), new AudioLayer(log)];
+        return [new MenuKeys(window), new UiLayer(fonts) { ReadsPointer = false }, new InputLayer(input), new AdOverlay(fonts), new AudioLayer(log)];
     }
 }

@@ -61,6 +61,8 @@ public static class WindowHost
         bool paused = false;
         bool? wasFocused = null;
         bool screenshotTaken = options.ScreenshotPath is null;
+        // A replay and the scripted player step like the headless host, so a seed plays the same in both.
+        bool fixedStep = input?.Replaying == true || options.Autoplay;
         stats.Begin();
 
         while (!cancel.IsCancellationRequested && !Raylib.WindowShouldClose() && !window.QuitRequested
@@ -77,8 +79,7 @@ public static class WindowHost
                 catch (Exception e) { World.ReportException(e, "a view layer's input"); }
             }
             tickWatch.Restart();
-            // A replay steps like the headless host, so it plays the same in both.
-            world.Tick(input?.Replaying == true ? HeadlessHost.FrameTime : MathF.Min(Raylib.GetFrameTime(), 1f / 3f));
+            world.Tick(fixedStep ? HeadlessHost.FrameTime : MathF.Min(Raylib.GetFrameTime(), 1f / 3f));
             double tickMs = tickWatch.Elapsed.TotalMilliseconds;
 
             bool last = HeadlessHost.ShouldStop(options, stats.Frames + 1, world.Time.ScaledTime);

@@ -54,6 +54,7 @@ internal sealed class PictureBook
         });
         Register(Pictures.ArrowUp, (p, b, t) => Strokes(p, b, t, 0.14f, [new(0.22f, 0.64f), new(0.5f, 0.36f), new(0.78f, 0.64f)]));
         Register(Pictures.Lock, Lock);
+        Register(Pictures.Video, Video);
     }
 
     public void Register(string name, Drawer drawer) => _drawers[name] = drawer;
@@ -97,6 +98,21 @@ internal sealed class PictureBook
         p.Shapes.Box(new RectF(o.X + s * 0.2f, o.Y + s * 0.44f, s * 0.6f, s * 0.46f), s * 0.08f, Mul(Color.Rgb(255, 200, 60), t), Mul(Color.Rgb(232, 160, 30), t));
         p.Shapes.Circle(o + new Vector2(0.5f, 0.64f) * s, s * 0.06f, Mul(Color.Rgb(120, 72, 10), t));
         p.Shapes.Segment(o + new Vector2(0.5f, 0.66f) * s, o + new Vector2(0.5f, 0.78f) * s, s * 0.05f, Mul(Color.Rgb(120, 72, 10), t));
+    }
+
+    private static void Video(UiRenderer p, RectF b, Color t)
+    {
+        float s = MathF.Min(b.Width, b.Height);
+        var o = new Vector2(b.Center.X - s * 0.5f, b.Center.Y - s * 0.5f);
+        p.Shapes.Box(new RectF(o.X + s * 0.06f, o.Y + s * 0.2f, s * 0.88f, s * 0.6f), s * 0.12f, t);
+        // A play mark cut out of the screen: strokes fanning from the tip fill the triangle.
+        var dark = Mul(Color.Rgb(40, 44, 52), t);
+        var tip = o + new Vector2(0.68f, 0.5f) * s;
+        for (int i = 0; i <= 6; i++)
+        {
+            float y = 0.36f + 0.28f * i / 6f;
+            p.Shapes.Segment(o + new Vector2(0.4f, y) * s, tip, s * 0.06f, dark);
+        }
     }
 
     private static void Strokes(UiRenderer p, RectF b, Color t, float width, Vector2[] points)

@@ -17,6 +17,7 @@ public sealed class AutoplayContext
 {
     private const float RefreshInterval = 1f;
     private float _sinceRefresh = float.PositiveInfinity;
+    private readonly List<Storage> _shelves = [];
 
     public AutoplayContext(World world) => World = world;
 
@@ -24,11 +25,22 @@ public sealed class AutoplayContext
     public PlayerController? Player { get; private set; }
     public Storage? TshirtShelf { get; private set; }
     public AdmissionTable? Desk { get; private set; }
-    public IReadOnlyList<MoneyCounter> Counters { get; private set; } = [];
-    public IReadOnlyList<MoneyObj> LooseCash { get; private set; } = [];
+    public List<MoneyCounter> Counters { get; } = [];
+    public List<MoneyObj> LooseCash { get; } = [];
     public SecurityCabin? Cabin { get; private set; }
     public PropStorage? PropShelf { get; private set; }
     public PrisonManager? Prison { get; private set; }
+
+    /// <summary>The upgrade spot and the menu's rows, when the level has them.</summary>
+    public UpgradeManager? UpgradeSpot { get; private set; }
+    public List<UpgradeItem> Upgrades { get; } = [];
+
+    /// <summary>Segways and money briefcases lying on the grounds.</summary>
+    public List<Segway> Segways { get; } = [];
+    public List<MoneyBriefcase> Briefcases { get; } = [];
+
+    /// <summary>The kitchen table where the cook's plates pile up, once the canteen is bought.</summary>
+    public KitchenTable? Kitchen { get; private set; }
 
     /// <summary>The pad at the cell line where the player picks prisoners up, when the level has one.</summary>
     public FollowTrigger? FollowPad { get; private set; }
@@ -42,21 +54,29 @@ public sealed class AutoplayContext
         _sinceRefresh = 0f;
         Player = World.FindFirst<PlayerController>();
         Desk = World.FindFirst<AdmissionTable>();
-        TshirtShelf = World.FindAll<Storage>().FirstOrDefault(s => s.GetType() == typeof(Storage));
-        Counters = World.FindAll<MoneyCounter>();
-        LooseCash = World.FindAll<MoneyObj>().Where(m => m.Enabled && m.col is { Enabled: true }).ToList();
+        // Into kept lists: the scripted player runs for hours.
+        World.FindAll(_shelves);
+        TshirtShelf = _shelves.Find(s => s.GetType() == typeof(Storage));
+        World.FindAll(Counters);
+        World.FindAll(LooseCash);
+        LooseCash.RemoveAll(m => !m.Enabled || m.col is not { Enabled: true });
         Cabin = SecurityCabin.Instance ?? World.FindFirst<SecurityCabin>();
         PropShelf = World.FindFirst<PropStorage>();
         Prison = GameRegistry.Of(World).PrisonManager;
+        Kitchen = World.FindAll<KitchenTable>().FirstOrDefault(k => k.Node.ActiveInHierarchy);
         // Found by name so the scripted player runs with or without a cell line in the level.
         FollowPad = World.FindFirst<FollowTrigger>();
+        UpgradeSpot = World.FindFirst<UpgradeManager>();
+        World.FindAll(Upgrades);
+        World.FindAll(Segways);
+        World.FindAll(Briefcases);
     }
 
     /// <summary>The middle of the node's first trigger volume on the ground (its position without one).</summary>
     public static Vector3 PadOf(Node node)
     {
-        foreach (var c in node.GetComponents<Collider>())
-            if (c.IsTrigger) return c.Bounds.Center with { Y = 0f };
+        foreach (var c in node.Components)
+            if (c is Collider { IsTrigger: true } trigger) return trigger.Bounds.Center with { Y = 0f };
         return node.Position with { Y = 0f };
     }
 
@@ -64,7 +84,7 @@ public sealed class AutoplayContext
         collider is not null ? collider.Bounds.Center with { Y = 0f } : PadOf(fallback);
 
     /// <summary>Items of the kind the player carries.</summary>
-    public int Carrying(CollectibleInfo? kind) => Player is null || kind is null ? 0 : Player.GetFromStack(kind).Count;
+    public int Carrying(CollectibleInfo? kind) => Player is null || kind is null ? 0 : Player.CountInStack(kind);
 
     public int CarriedCount => Player?.Collectibles.Count ?? 0;
 
@@ -80,15 +100,19 @@ public sealed class AutoplayContext
 
     public ItemKinds Kinds => ItemKinds.Of(World);
 
+    /// <summary>The serving tables in use, in the order they were bought.</summary>
+    public IEnumerable<ServingTable> ServingTables =>
+        Prison?.servingTables.Where(t => EngineObject.Exists(t) && t.Node.ActiveInHierarchy) ?? [];
+
     // ------------------------------------------------------------------ cells
 
     /// <summary>Free beds over the prison's cells.</summary>
     public int FreeBeds => Prison?.AvailableCellSlotsCount() ?? 0;
 
     /// <summary>Prisoners standing at their cell-line spots, ready to be picked up.</summary>
-    public int WaitingInCellLine => Prison?.CellQueue.Count(p => EngineObject.Exists(p) && p.inCellQueue) ?? 0;
+    public int WaitingInCellLine => Prison?.WaitingAtCellQueuePoints() ?? 0;
 
-    public int Followers => Player?.GetFollowingPrisoners(int.MaxValue).Length ?? 0;
+    public int Followers => Player?.FollowingPrisonerCount ?? 0;
 
     /// <summary>The first cell with a free bed, or null.</summary>
     public Cell? CellWithFreeBed()

@@ -9,7 +9,8 @@ namespace Cellblock.Game.Autoplay;
 /// <summary>
 /// The scripted player. Every frame, in the input phase, its task selector says where to stand and it pushes the
 /// movement stick ("Horizontal", "Vertical") toward the next corner of a walkable path there, exactly as a person
-/// would: it never moves the player itself. Errands, in priority order: release, escort, stock the desk, collect cash.
+/// would: it never moves the player itself. Errands, in priority order: release, escort, claim a segway or briefcase,
+/// buy an upgrade, buy a tag, collect a large pile of cash, stock the desk, stock the serving tables, collect cash.
 /// </summary>
 public sealed class Autoplayer
 {
@@ -41,9 +42,16 @@ public sealed class Autoplayer
     /// <summary>Where the player is being steered this frame, if anywhere.</summary>
     public Vector3? Target { get; private set; }
 
+    /// <summary>Bundles on a counter that make collecting them come before stocking.</summary>
+    public const int PiledCash = 15;
+
     /// <summary>The standard errands, highest priority first.</summary>
-    public static TaskSelector StandardTasks() =>
-        new(new ReleaseTask(), new EscortTask(), new BuyTagTask(), new StockDeskTask(), new CollectCashTask());
+    public static TaskSelector StandardTasks()
+    {
+        var upgrades = new BuyUpgradeTask();
+        return new(new ReleaseTask(), new EscortTask(), new ClaimOfferTask(), upgrades, new BuyTagTask(upgrades),
+            new CollectCashTask(PiledCash), new StockDeskTask(), new StockServingTablesTask(), new CollectCashTask());
+    }
 
     /// <summary>Starts the scripted player in the world (once; a second call returns the first).</summary>
     public static Autoplayer Start(World world, TaskSelector? selector = null)

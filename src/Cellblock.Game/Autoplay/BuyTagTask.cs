@@ -4,10 +4,17 @@ using Cellblock.Platform.Scene;
 
 namespace Cellblock.Game.Autoplay;
 
-/// <summary>Buys the next price tag it can afford, in the level's unlock order: stands on it until it is paid.</summary>
+/// <summary>
+/// Buys the next price tag it can afford, in the level's unlock order: stands on it until it is paid. Money an upgrade
+/// that is due needs is left alone.
+/// </summary>
 public sealed class BuyTagTask : AutoplayTask
 {
+    private readonly BuyUpgradeTask? _upgrades;
     private UnlockableByMoney? _tag;
+    private readonly List<UnlockableByMoney> _tags = new();
+
+    public BuyTagTask(BuyUpgradeTask? upgrades = null) => _upgrades = upgrades;
 
     public override string Name => "BuyTag";
 
@@ -25,10 +32,12 @@ public sealed class BuyTagTask : AutoplayTask
     }
 
     /// <summary>The first open tag (in creation order, which is the unlock table's) whose price the wallet covers.</summary>
-    private static UnlockableByMoney? Affordable(AutoplayContext c)
+    private UnlockableByMoney? Affordable(AutoplayContext c)
     {
-        int money = MoneyManager.Instance?.money ?? 0;
-        foreach (var tag in c.World.FindAll<UnlockableByMoney>())
+        int money = (MoneyManager.Instance?.money ?? 0) - (_upgrades?.Reserve(c) ?? 0);
+        // Asked every frame while no errand runs, so the list is kept.
+        c.World.FindAll(_tags);
+        foreach (var tag in _tags)
         {
             if (tag.isUnlocked || tag.GetComponent<BoxCollider>() is not { Enabled: true }) continue;
             if (tag.price <= money) return tag;

@@ -42,7 +42,7 @@ public sealed class StressWalker : CharacterController
             if (!agent.HasPath) continue;
             // The doctor's walk plays only while it says it is moving.
             if (Kind == CharacterKind.Doctor) PlayAnim(AnimatorParams.IsMoving, true);
-            DestinationReached = Arrived;
+            OnArrival(Arrived);
             _watch.Begin(Time.ScaledTime, agent.RemainingDistance);
             return;
         }
@@ -51,7 +51,6 @@ public sealed class StressWalker : CharacterController
 
     private void Arrived()
     {
-        DestinationReached = null;
         _watch.End();
         Arrivals++;
         Owner?.RecordArrival();
@@ -73,7 +72,7 @@ public sealed class StressWalker : CharacterController
         }
         // Counted once; a new destination keeps the benchmark going.
         _watch.End();
-        DestinationReached = null;
+        ClearArrival();
         Walk();
     }
 }

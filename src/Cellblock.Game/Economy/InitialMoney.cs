@@ -44,7 +44,6 @@ public sealed class InitialMoney : Component
         var prefs = Preferences.Of(World);
         if (prefs.GetInt(PreferenceKey.InitialMoney, -1) == Node.ChildCount) return;
         prefs.SetInt(PreferenceKey.InitialMoney, Node.ChildCount);
-        prefs.Save();
     }
 
     protected override void OnFrame()

@@ -133,7 +133,7 @@ public sealed class MoneyCounter : Component
     {
         var wallet = MoneyManager.Instance;
         if (wallet is null) return;
-        wallet.AddMoneyWithCounter(earnedMoneyPerStack);
+        wallet.AddMoneyWithCounter(earnedMoneyPerStack, MoneySource.Counter);
         wallet.SaveMoney();
     }
 

@@ -10,11 +10,12 @@ using Cellblock.Platform.UI;
 namespace Cellblock.Game.Economy;
 
 /// <summary>
-/// The player's wallet: one integer, shown on the head-up display and kept under "Coins" in the preferences. Every
-/// source and sink of money changes <see cref="money"/> directly and then saves and refreshes the display itself; the
-/// wallet also sends the little cash icons that fly from the world to the display.
+/// The player's wallet: one integer, shown on the head-up display and kept under "Coins" in the preferences. Only
+/// <see cref="Earn"/> and <see cref="Spend"/> change it: it never goes below 0 and stops at the integer limit, and the
+/// report's figures come from those calls. The wallet also sends the little cash icons that fly from the world to the
+/// display.
 /// </summary>
-public sealed class MoneyManager : Component
+public sealed partial class MoneyManager : Component
 {
     public const float CounterDuration = 0.5f;
     public const float IconFlightDuration = 1f;
@@ -31,12 +32,14 @@ public sealed class MoneyManager : Component
     /// <summary>Where flying icons end: the coin beside <see cref="moneyText"/>.</summary>
     public Node? destination;
 
-    /// <summary>The wallet. Read and changed directly by whoever earns or spends; they save it right after.</summary>
-    public int money;
-
-    private int _seen;
     private long _earned;
     private long _spent;
+    private long _unsettled;
+    private readonly SortedDictionary<string, long> _earnedBy = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, long> _spentOn = new(StringComparer.Ordinal);
+
+    /// <summary>The wallet, 0 to <see cref="int.MaxValue"/>.</summary>
+    public int money { get; private set; }
 
     /// <summary>The current world's wallet, or null.</summary>
     public static MoneyManager? Instance
@@ -48,31 +51,28 @@ public sealed class MoneyManager : Component
         }
     }
 
-    /// <summary>Money that came in during this run (every rise of the wallet), in units.</summary>
-    public long Earned
-    {
-        get
-        {
-            Track();
-            return _earned;
-        }
-    }
+    /// <summary>Money that came in during this run, in units.</summary>
+    public long Earned => _earned;
 
-    /// <summary>Money that went out during this run (every fall of the wallet).</summary>
-    public long Spent
-    {
-        get
-        {
-            Track();
-            return _spent;
-        }
-    }
+    /// <summary>Money that went out during this run.</summary>
+    public long Spent => _spent;
+
+    /// <summary>
+    /// What "Coins" holds: the wallet plus what was taken for purchases not yet written down, so a kill between taking
+    /// the money and writing the purchase never loses it.
+    /// </summary>
+    public int SavedBalance => (int)Math.Min(int.MaxValue, money + _unsettled);
 
     protected override void OnCreate()
     {
         PerWorld.State<State>(World).Instance = this;
-        money = Preferences.Of(World).GetInt(PreferenceKey.Coins, 0);
-        _seen = money;
+        int stored = Preferences.Of(World).GetInt(PreferenceKey.Coins, 0);
+        if (stored < 0)
+        {
+            World.Log.Write(LogLevel.Warning, $"{PreferenceKey.Coins} holds {stored}; a wallet holds 0 or more, so it starts at 0.");
+            stored = 0;
+        }
+        money = stored;
         SetMoneyText();
     }
 
@@ -82,47 +82,83 @@ public sealed class MoneyManager : Component
         if (ReferenceEquals(state.Instance, this)) state.Instance = null;
     }
 
-    // Changes made straight to the field between saves are still counted by the end of the frame.
-    protected override void OnLateFrame() => Track();
-
     protected override void OnAppPause(bool paused)
     {
-        if (paused) SaveMoney();
+        if (paused) SaveMoney(flush: true);
     }
 
-    /// <summary>Writes the wallet under "Coins" and flushes the preferences to disk at once.</summary>
-    public void SaveMoney()
+    /// <summary>Adds <paramref name="amount"/> (0 or more) from <paramref name="source"/>, up to the integer limit. Returns what was added.</summary>
+    public int Earn(int amount, string source)
     {
-        Track();
-        var prefs = Preferences.Of(World);
-        prefs.SetInt(PreferenceKey.Coins, money);
-        prefs.Save();
+        if (amount <= 0) return 0;
+        int added = (int)Math.Min(amount, (long)int.MaxValue - money);
+        if (added == 0) return 0;
+        money += added;
+        _earned += added;
+        Count(_earnedBy, source, added);
+        return added;
     }
 
-    /// <summary>Shows the wallet at once, plain digits with a leading minus when negative.</summary>
+    /// <summary>Takes <paramref name="amount"/> (0 or more) for <paramref name="purpose"/>, never more than the wallet holds. Returns what was taken.</summary>
+    public int Spend(int amount, string purpose)
+    {
+        if (amount <= 0) return 0;
+        int taken = Math.Min(amount, money);
+        if (taken == 0) return 0;
+        money -= taken;
+        _spent += taken;
+        Count(_spentOn, purpose, taken);
+        return taken;
+    }
+
+    /// <summary>
+    /// Like <see cref="Spend"/>, for a purchase whose record is written later: "Coins" keeps the amount until
+    /// <see cref="Settle"/> says the record is on disk.
+    /// </summary>
+    public int SpendUnsettled(int amount, string purpose)
+    {
+        int taken = Spend(amount, purpose);
+        _unsettled += taken;
+        return taken;
+    }
+
+    /// <summary>The purchase paid with <paramref name="amount"/> is written down: "Coins" may drop by it now.</summary>
+    public void Settle(int amount) => _unsettled = Math.Max(0, _unsettled - Math.Max(0, amount));
+
+    /// <summary>
+    /// Puts the wallet under "Coins". The preferences write it at the end of the frame; with <paramref name="flush"/>
+    /// at once, for the moments where losing it would lose progress.
+    /// </summary>
+    public void SaveMoney(bool flush = false)
+    {
+        var prefs = Preferences.Of(World);
+        prefs.SetInt(PreferenceKey.Coins, SavedBalance);
+        if (flush) prefs.Save();
+    }
+
+    /// <summary>Shows the wallet at once, in plain digits.</summary>
     public void SetMoneyText()
     {
         if (moneyText is not null) moneyText.Text = money.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>
-    /// Changes the wallet at once (the amount may be negative) and counts the display from the old to the new value
+    /// Earns a positive amount or spends a negative one at once, and counts the display from the old to the new value
     /// over half a second. Does not save. Counts already running keep writing their own values until they end.
     /// </summary>
-    public void AddMoneyWithCounter(int amount)
+    public void AddMoneyWithCounter(int amount, string source)
     {
-        Track();
         int old = money;
-        money += amount;
-        Track();
+        if (amount >= 0) Earn(amount, source);
+        else Spend(amount == int.MinValue ? int.MaxValue : -amount, source);
         if (moneyText is not null) World.Tweens.Counter(moneyText, old, money, CounterDuration);
     }
 
     /// <summary>Adds 5000, saves and shows it at once.</summary>
     public void AddMoney()
     {
-        money += AddMoneyAmount;
-        SaveMoney();
+        Earn(AddMoneyAmount, MoneySource.Developer);
+        SaveMoney(flush: true);
         SetMoneyText();
     }
 
@@ -165,15 +201,16 @@ public sealed class MoneyManager : Component
             .SetTarget(destination);
     }
 
-    /// <summary>The run report's money figures: the wallet now, and what came in and went out during this run.</summary>
+    /// <summary>The run report's money figures: the wallet now, and what came in and went out during this run, by source and purpose.</summary>
     public JsonObject Report()
     {
-        Track();
         return new JsonObject
         {
             ["current"] = money,
             ["earned"] = _earned,
             ["spent"] = _spent,
+            ["earnedBy"] = ToJson(_earnedBy),
+            ["spentOn"] = ToJson(_spentOn),
         };
     }
 
@@ -185,11 +222,16 @@ public sealed class MoneyManager : Component
         return new JsonObject { ["current"] = 0, ["earned"] = 0, ["spent"] = 0 };
     }
 
-    private void Track()
+    private static void Count(SortedDictionary<string, long> totals, string? name, int amount)
     {
-        int delta = money - _seen;
-        if (delta > 0) _earned += delta;
-        else _spent -= delta;
-        _seen = money;
+        name = string.IsNullOrEmpty(name) ? "other" : name;
+        totals[name] = totals.GetValueOrDefault(name) + amount;
+    }
+
+    private static JsonObject ToJson(SortedDictionary<string, long> totals)
+    {
+        var o = new JsonObject();
+        foreach (var (name, amount) in totals) o[name] = amount;
+        return o;
     }
 }

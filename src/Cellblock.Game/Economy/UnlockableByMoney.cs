@@ -36,6 +36,7 @@ public class UnlockableByMoney : Unlockable, ISaveable
     private int _priceDiff;
     private int _frameCount;
     private int _moneyDeductor;
+    private int _unsettled;
 
     /// <summary>The price still to pay; the scene's value is the full price.</summary>
     public int price = 100;
@@ -103,22 +104,15 @@ public class UnlockableByMoney : Unlockable, ISaveable
         var wallet = MoneyManager.Instance;
         if (IsTriggered && price > 0 && wallet is not null && wallet.money > 0)
         {
-            int newPrice = price - _moneyDeductor;
-            if (newPrice < _priceDiff)
-            {
-                // Only what is still owed leaves the wallet, so cash picked up during the payment is kept.
-                wallet.money -= price - _priceDiff;
-                price = _priceDiff;
-                IsTriggered = false;
-            }
-            else
-            {
-                price = newPrice;
-                wallet.money = Math.Max(wallet.money - _moneyDeductor, _diff);
-            }
+            // Only what is still owed leaves the wallet, so cash picked up during the payment is kept; the price
+            // falls by what the wallet gave, and "Coins" keeps it until the tag's record says it was paid.
+            bool last = price - _moneyDeductor < _priceDiff;
+            int due = last ? price - _priceDiff : Math.Min(_moneyDeductor, wallet.money - _diff);
+            int paid = wallet.SpendUnsettled(due, MoneySource.PriceTag);
+            _unsettled += paid;
+            price -= paid;
+            if (last || paid == 0) IsTriggered = false;
             wallet.SetMoneyText();
-            // In memory every step; the file is flushed when the payment ends.
-            Preferences.Of(World).SetInt(PreferenceKey.Coins, wallet.money);
 
             if (priceText is not null) priceText.Text = price.ToString(CultureInfo.InvariantCulture);
             SetPrice(price);
@@ -137,11 +131,12 @@ public class UnlockableByMoney : Unlockable, ISaveable
         EndPayment();
     }
 
+    // The record goes to disk before the wallet: a kill in between leaves the tag paid and the money still there.
     private void EndPayment()
     {
         Enabled = false;
-        MoneyManager.Instance?.SaveMoney();
         SaveData();
+        if (MoneyManager.Instance is { } wallet) wallet.SaveMoney(flush: true);
         if (fillImage is null || finalFillImage is null)
         {
             if (price == 0) Invoke(nameof(Unlock), FinalFillDelay + FinalFillSeconds);
@@ -164,6 +159,7 @@ public class UnlockableByMoney : Unlockable, ISaveable
         if (isUnlocked) return;
         base.Unlock();
         SaveData();
+        MoneyManager.Instance?.SaveMoney(flush: true);
         if (GetComponent<SaveableEntity>() is { } entity) Manager.GameController?.ItemUnlockEvent(entity.fileName);
         PlayUnlockAnimation();
     }
@@ -175,24 +171,38 @@ public class UnlockableByMoney : Unlockable, ISaveable
 
     public virtual void SetFinalFillImage(float value) { }
 
+    /// <summary>Writes the record; once it is on disk, the money paid into it may leave "Coins".</summary>
     public void SaveData()
     {
         if (GetComponent<SaveableEntity>() is not { } entity) return;
-        SaveSystem.SaveData(new Data { isUnlocked = isUnlocked, price = price }, entity.fileName);
+        if (!SaveSystem.SaveData(new Data { isUnlocked = isUnlocked, price = price }, entity.fileName)) return;
+        if (_unsettled > 0) MoneyManager.Instance?.Settle(_unsettled);
+        _unsettled = 0;
     }
 
     public void LoadData()
     {
         if (GetComponent<SaveableEntity>() is not { } entity) return;
         if (!SaveSystem.LoadData(entity.fileName, out Data data)) return;
+        if (data.isUnlocked)
+        {
+            UnlockInstant();
+            return;
+        }
+        // A price the tag never asked for is not a purchase: the record is set aside and the tag asks its full price.
+        if (data.price < 0 || data.price > price)
+        {
+            SaveSystem.SetAside(entity.fileName, $"out of range (remaining price {data.price}; the tag asks 0 to {price})");
+            return;
+        }
         // A record saved between the last payment step and the unlock: paid in full, so it is bought.
-        if (data.isUnlocked || data.price <= 0)
+        if (data.price == 0)
         {
             UnlockInstant();
             return;
         }
         _originalPrice = price;
-        price = Math.Min(data.price, price);
+        price = data.price;
         if (priceText is not null) priceText.Text = price.ToString(CultureInfo.InvariantCulture);
         float fill = FillFor(price);
         SetFills(fill, fill);

@@ -14,8 +14,7 @@ namespace Cellblock.Game.Level;
 /// Builds the cell block: in every cell shell of the layout two bunks, the sliding gate, the trigger volume, the
 /// marker on the door apron and the "{0} / 4" label, and the follow pad at the head of the cell line. The content is
 /// checked first: a cell with a problem is logged by name and left out, the rest is built. With the cells bought the
-/// game controller's start list registers them with the prison, as their price tags would once paid; with the switch
-/// on it also opens the "Cell" area.
+/// game controller's start list registers them with the prison, as their price tags would once paid.
 /// </summary>
 public sealed class CellBlockBuilder
 {
@@ -76,12 +75,10 @@ public sealed class CellBlockBuilder
     private static void Wire(World world, CellBlockContent content, Node? managers, List<Cell> cells)
     {
         var controller = managers?.GetComponentInChildren<GameController>(includeInactive: true);
-        var cellArea = new StringVariable { Value = Area.Cell };
         void Register()
         {
             if (content.CellsBought)
                 foreach (var cell in cells) Manager.PrisonManager?.AddNewCell(cell);
-            if (content.UnlockCellAreaAtStart) Manager.PrisonManager?.UnlockArea(cellArea);
         }
         if (controller is null)
         {

@@ -17,12 +17,6 @@ public sealed record CellBlockContent
     /// </summary>
     public required bool CellsBought { get; init; }
 
-    /// <summary>
-    /// Opens the "Cell" area at the start, so that prisoners get up, lie down again and are released when their
-    /// sentence is served while no activity area exists yet. Off once the first activity area can be bought.
-    /// </summary>
-    public required bool UnlockCellAreaAtStart { get; init; }
-
     public required IReadOnlyList<CellPlacement> Cells { get; init; }
 
     /// <summary>The two spots inside a cell where prisoners stand, by resting point index.</summary>
@@ -69,7 +63,6 @@ public sealed record CellBlockContent
         return new CellBlockContent
         {
             CellsBought = false,
-            UnlockCellAreaAtStart = true,
             Cells = CellsOf(layout),
             RestingPoints = [new Vector3(-0.55f, 0f, 0.35f), new Vector3(0.55f, 0f, 0.35f)],
             BedPoints =

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Cellblock.Game.Stations;
+using Cellblock.Game.Prison;
 
 namespace Cellblock.Game.Level;
 
@@ -40,7 +40,7 @@ public static class ContentValidator
             problems.Add(new(desk.Name, $"{deskName} has its line head {P(desk.EntryPosition)} outside its service area ({desk.ServiceArea})."));
         for (int i = 0; i < desk.LineSpots; i++)
         {
-            var spot = desk.EntryPosition - new Vector2(0f, AdmissionTable.SlotSpacing * i);
+            var spot = desk.EntryPosition - new Vector2(0f, WaitingLine.DefaultSpacing * i);
             if (bounds.Contains(spot, Tolerance)) continue;
             problems.Add(new(desk.Name, $"{deskName} has spot {i} of its line {P(spot)} outside the prison bounds ({bounds})."));
             break;
@@ -85,7 +85,14 @@ public static class ContentValidator
             (counter.Name, $"the pad of {counterName}", counter.Pad),
             (bin.Name, $"the volume of {binName}", bin.Volume),
         };
-        for (int i = 0; i < pads.Length; i++)
+        CheckPadGaps(pads, problems);
+        return problems;
+    }
+
+    /// <summary>No two pads within <see cref="MinPadGap"/> of each other; the later one of a pair is at fault.</summary>
+    public static void CheckPadGaps(IReadOnlyList<(string Owner, string Label, LayoutRect Rect)> pads, List<ContentProblem> problems)
+    {
+        for (int i = 0; i < pads.Count; i++)
             for (int j = 0; j < i; j++)
             {
                 var a = pads[i].Rect;
@@ -94,7 +101,6 @@ public static class ContentValidator
                 if (a.Overlaps(grown))
                     problems.Add(new(pads[i].Owner, $"{Capital(pads[i].Label)} comes within {F(MinPadGap)} m of {pads[j].Label}."));
             }
-        return problems;
     }
 
     /// <summary>A line must leave room for as many prisoners as its limit lets in.</summary>
@@ -117,26 +123,26 @@ public static class ContentValidator
         else if (places > MaxPlaces) problems.Add(new(name, $"{label} has {places} places; it may have at most {MaxPlaces}."));
     }
 
-    private static void CheckPile(string label, string name, int columns, int rows, List<ContentProblem> problems)
+    public static void CheckPile(string label, string name, int columns, int rows, List<ContentProblem> problems)
     {
         if (columns < 1 || rows < 1)
             problems.Add(new(name, $"{label} has a pile of {columns} × {rows}; each side needs at least 1."));
     }
 
-    private static void CheckSize(string label, string name, Vector3 size, List<ContentProblem> problems)
+    public static void CheckSize(string label, string name, Vector3 size, List<ContentProblem> problems)
     {
         if (!(size.X > 0f) || !(size.Y > 0f) || !(size.Z > 0f))
             problems.Add(new(name, $"{label} has no size ({F(size.X)} × {F(size.Y)} × {F(size.Z)} m)."));
     }
 
-    private static void CheckArea(string label, string name, string area, LayoutRect rect, LayoutRect bounds, List<ContentProblem> problems)
+    public static void CheckArea(string label, string name, string area, LayoutRect rect, LayoutRect bounds, List<ContentProblem> problems)
     {
         if (!(rect.Width > 0f) || !(rect.Depth > 0f))
             problems.Add(new(name, $"{label} has a {area} with no size ({rect})."));
         else CheckInside(label, name, $"has its {area}", rect, bounds, problems);
     }
 
-    private static void CheckInside(string label, string name, string what, LayoutRect rect, LayoutRect bounds, List<ContentProblem> problems)
+    public static void CheckInside(string label, string name, string what, LayoutRect rect, LayoutRect bounds, List<ContentProblem> problems)
     {
         if (!bounds.Contains(rect, Tolerance))
             problems.Add(new(name, $"{label} {what} outside the prison bounds ({rect}; bounds {bounds})."));
@@ -144,7 +150,7 @@ public static class ContentValidator
 
     private static string Capital(string s) => s.Length == 0 ? s : char.ToUpperInvariant(s[0]) + s[1..];
 
-    private static string F(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
+    internal static string F(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 
-    private static string P(Vector2 p) => $"({F(p.X)}, {F(p.Y)})";
+    internal static string P(Vector2 p) => $"({F(p.X)}, {F(p.Y)})";
 }

@@ -141,15 +141,15 @@ public static class IntakeContent
         yield return ($"{ChangeRoomName} changing spot", i.ChangeRoomSpot);
         yield return ($"{MugShotName} photo spot", i.MugShotSpot);
         for (int k = 0; k < i.CellQueuePoints.Count; k++) yield return ($"CellQueuePoint{k:00}", i.CellQueuePoints[k]);
-        foreach (var place in Places($"{AdmissionDeskName} line", i.AdmissionEntry, AdmissionTable.SlotSpacing, i.MaxPrisonersInAdmissionLineQueue))
+        foreach (var place in Places($"{AdmissionDeskName} line", i.AdmissionEntry, WaitingLine.DefaultSpacing, i.MaxPrisonersInAdmissionLineQueue))
             yield return place;
         foreach (var place in Places($"{ChangeRoomName} line", i.ChangeRoomQueue, ChangeRoom.LineSpacing, i.MaxPrisonersInChangeRoomQueue))
             yield return place;
-        foreach (var place in Places($"{MugShotName} line", i.MugShotQueue, PrisonManager.LineSpacing, i.MaxPrisonersInMugShotRoomQueue))
+        foreach (var place in Places($"{MugShotName} line", i.MugShotQueue, WaitingLine.DefaultSpacing, i.MaxPrisonersInMugShotRoomQueue))
             yield return place;
-        foreach (var place in Places("GymQueuePoint line", i.GymQueuePoint, PrisonManager.LineSpacing, i.MaxPrisonersInGymQueue))
+        foreach (var place in Places("GymQueuePoint line", i.GymQueuePoint, WaitingLine.DefaultSpacing, i.MaxPrisonersInGymQueue))
             yield return place;
-        foreach (var place in Places("BathroomQueuePoint line", i.BathroomQueuePoint, PrisonManager.LineSpacing, PrisonManager.BathroomLineLimit))
+        foreach (var place in Places("BathroomQueuePoint line", i.BathroomQueuePoint, WaitingLine.DefaultSpacing, PrisonManager.BathroomLineLimit))
             yield return place;
     }
 

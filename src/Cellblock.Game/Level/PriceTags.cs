@@ -6,8 +6,9 @@ using Cellblock.Platform.Scene;
 namespace Cellblock.Game.Level;
 
 /// <summary>
-/// The price tags on the floor, in unlock order: one table of file names, prices, places, how the bought object
-/// appears and which tag releases each one. Tags whose object the level has not built yet are left out.
+/// The price tags on the floor, in unlock order: one table of file names, prices (0: a video), places, how the
+/// bought object appears and which tag releases each one. Tags whose object the level has not built are left out, and
+/// so are tags the table itself gets wrong (see <see cref="Validate"/>).
 /// </summary>
 public static class PriceTags
 {
@@ -15,25 +16,58 @@ public static class PriceTags
     public sealed record Entry(UnlockablePriceTag Row, string? ReleasedBy);
 
     public const string AdmissionDesk = "Tag_AdmissionDesk";
+    public const string Canteen = "Tag_Canteen";
+    public const string ServingTable02 = "Tag_ServingTable02";
 
     public static string Cell(int id) => $"Tag_Cell{id:00}";
+
+    public static string DiningTable(int number) => $"Tag_DiningTable{number:00}";
 
     /// <summary>Cell tags lie on each cell's doorway apron; the rest at their object.</summary>
     public static IReadOnlyList<Entry> Standard { get; } =
     [
         new(new UnlockablePriceTag(AdmissionDesk, 100, new Vector3(6.4f, 0f, -12.9f)), null),
-        // Until the canteen, dining table and area tags exist, each cell is released by the one before it.
         new(new UnlockablePriceTag(Cell(1), 100, Vector3.Zero, Unlockable.Scale, 1), AdmissionDesk),
         new(new UnlockablePriceTag(Cell(2), 200, Vector3.Zero, Unlockable.Scale, 1), Cell(1)),
-        new(new UnlockablePriceTag(Cell(3), 300, Vector3.Zero, Unlockable.Scale, 1), Cell(2)),
-        new(new UnlockablePriceTag(Cell(4), 500, Vector3.Zero, Unlockable.Scale, 1), Cell(3)),
+        new(new UnlockablePriceTag(Canteen, 400, Vector3.Zero, Unlockable.Move, 1), Cell(2)),
+        new(new UnlockablePriceTag(Cell(3), 300, Vector3.Zero, Unlockable.Scale, 1), Canteen),
+        new(new UnlockablePriceTag(DiningTable(2), 300, Vector3.Zero, Unlockable.Move, 1), Cell(3)),
+        new(new UnlockablePriceTag(Cell(4), 500, Vector3.Zero, Unlockable.Scale, 1), DiningTable(2)),
         new(new UnlockablePriceTag(Cell(5), 700, Vector3.Zero, Unlockable.Scale, 1), Cell(4)),
+        new(new UnlockablePriceTag(DiningTable(3), 700, Vector3.Zero, Unlockable.Move, 1), DiningTable(2)),
         new(new UnlockablePriceTag(Cell(6), 1000, Vector3.Zero, Unlockable.Scale, 1), Cell(5)),
         new(new UnlockablePriceTag(Cell(7), 1400, Vector3.Zero, Unlockable.Scale, 1), Cell(6)),
         new(new UnlockablePriceTag(Cell(8), 1800, Vector3.Zero, Unlockable.Scale, 1), Cell(7)),
+        new(new UnlockablePriceTag(ServingTable02, 1800, Vector3.Zero, Unlockable.Move, 1), DiningTable(3)),
+        new(new UnlockablePriceTag(DiningTable(4), 1500, Vector3.Zero, Unlockable.Move, 1), DiningTable(3)),
         new(new UnlockablePriceTag(Cell(9), 2400, Vector3.Zero, Unlockable.Scale, 1), Cell(8)),
         new(new UnlockablePriceTag(Cell(10), 3000, Vector3.Zero, Unlockable.Scale, 1), Cell(9)),
+        new(new UnlockablePriceTag(DiningTable(5), 0, Vector3.Zero, Unlockable.Move, 1), DiningTable(4)),
     ];
+
+    /// <summary>
+    /// Every problem of the table, each naming its tag: a file name used twice, a tag released by one that is not
+    /// in the table or comes after it, and one that waits for a release but names no releaser.
+    /// </summary>
+    public static IReadOnlyList<ContentProblem> Validate(IReadOnlyList<Entry> entries)
+    {
+        var problems = new List<ContentProblem>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var all = new HashSet<string>(entries.Select(e => e.Row.FileName), StringComparer.Ordinal);
+        foreach (var entry in entries)
+        {
+            var name = entry.Row.FileName;
+            if (!seen.Add(name))
+                problems.Add(new(name, $"Price tag \"{name}\" is in the table twice."));
+            else if (entry.ReleasedBy is { } by && !all.Contains(by))
+                problems.Add(new(name, $"Price tag \"{name}\" is released by \"{by}\", which is not a price tag."));
+            else if (entry.ReleasedBy is { } before && !seen.Contains(before))
+                problems.Add(new(name, $"Price tag \"{name}\" is released by \"{before}\", which comes after it in the table."));
+            else if (entry.ReleasedBy is null && entry.Row.UnlockCount > 0)
+                problems.Add(new(name, $"Price tag \"{name}\" waits for a release but no tag releases it."));
+        }
+        return problems;
+    }
 
     /// <summary>
     /// What one tag buys: the node that appears, what buying it wires, and where the tag lies (default: the object's
@@ -49,9 +83,14 @@ public static class PriceTags
         IReadOnlyDictionary<string, Purchase> purchases)
     {
         var tags = new Dictionary<string, Unlockable>(StringComparer.Ordinal);
+        var problems = Validate(entries);
+        foreach (var p in problems)
+            world.Log.Write(LogLevel.Error, $"Level content: {p.Message} It is left out of the level.");
+        var rejected = new HashSet<string>(problems.Select(p => p.Object), StringComparer.Ordinal);
         var root = world.CreateNode("PriceTags");
         foreach (var entry in entries)
         {
+            if (rejected.Contains(entry.Row.FileName)) continue;
             if (!purchases.TryGetValue(entry.Row.FileName, out var purchase)) continue;
             var row = entry.Row with { Position = purchase.TagAt ?? purchase.Object.Position };
             var tag = UnlockableTagBuilder.Build(world, root, row, purchase.Object);

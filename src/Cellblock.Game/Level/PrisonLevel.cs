@@ -44,10 +44,14 @@ public static class PrisonLevel
         var reception = ReceptionBuilder.Build(world, ReceptionContent.Standard, layout, managers);
         ReleaseBuilder.Build(world, ReleaseContent.Standard, managers);
         // The intake bakes the walkable area: the prison's, the pavement outside the gates and the reception's furniture.
-        IntakeContent.Build(world, layout, [.. ReceptionContent.Standard.NavObstacles(), .. ReleaseContent.Standard.NavObstacles()]);
-        var cellBlock = CellBlockBuilder.Build(world, CellBlockContent.Standard, layout, managers, Platform.Navigation.NavMesh.Of(world));
-        BuildPriceTags(world, managers, reception, cellBlock);
-        MoneyHud.Build(world, managers);
+        IntakeContent.Build(world, layout,
+            [.. ReceptionContent.Standard.NavObstacles(), .. ReleaseContent.Standard.NavObstacles(), .. CanteenContent.Standard.NavObstacles()]);
+        var ground = Platform.Navigation.NavMesh.Of(world);
+        var cellBlock = CellBlockBuilder.Build(world, CellBlockContent.Standard, layout, managers, ground);
+        var canteen = CanteenBuilder.Build(world, CanteenContent.Standard, layout, managers, ground);
+        BuildPriceTags(world, managers, reception, cellBlock, canteen);
+        var wallet = MoneyHud.Build(world, managers);
+        ProgressionBuilder.Build(world, ProgressionPlan.Standard, managers, wallet);
         GameMenusBuilder.Build(world, managers);
         world.CreateNode(nameof(GraphManager), managers).AddComponent<GraphManager>();
 
@@ -82,7 +86,8 @@ public static class PrisonLevel
     }
 
     /// <summary>What each price tag buys, wired to the table of <see cref="PriceTags"/>.</summary>
-    private static void BuildPriceTags(World world, Node managers, ReceptionBuilder.Result reception, CellBlockBuilder.Result cellBlock)
+    private static void BuildPriceTags(World world, Node managers, ReceptionBuilder.Result reception, CellBlockBuilder.Result cellBlock,
+        CanteenBuilder.Result canteen)
     {
         var controller = managers.GetComponentInChildren<GameController>(includeInactive: true);
         if (controller is null) return;
@@ -103,6 +108,30 @@ public static class PrisonLevel
             var apron = c.Node.Position + c.Node.Forward * CellTagOffset;
             purchases[PriceTags.Cell(c.id)] = new PriceTags.Purchase(c.Node, () => Manager.PrisonManager?.AddNewCell(c), apron with { Y = 0f });
         }
+        AddCanteen(purchases, canteen);
         PriceTags.Build(world, controller, PriceTags.Standard, purchases);
+    }
+
+    /// <summary>The canteen's set opens the "Dining Area"; the second serving table and dining tables 2 to 5 come one tag each.</summary>
+    private static void AddCanteen(Dictionary<string, PriceTags.Purchase> purchases, CanteenBuilder.Result canteen)
+    {
+        var dining = new StringVariable { Value = Area.DiningArea };
+        var first = canteen.ServingTables.Count > 0 ? canteen.ServingTables[0] : null;
+        var firstTable = canteen.DiningTables.Count > 0 ? canteen.DiningTables[0] : null;
+        purchases[PriceTags.Canteen] = new PriceTags.Purchase(canteen.Set, () =>
+        {
+            canteen.EnsureCook();
+            if (Manager.PrisonManager is not { } prison) return;
+            if (first is not null) prison.AddServingTable(first);
+            if (firstTable is not null) prison.AddDiningTable(firstTable);
+            prison.UnlockArea(dining);
+        });
+        if (canteen.ServingTables.Count > 1 && canteen.ServingTables[1] is { } second)
+            purchases[PriceTags.ServingTable02] = new PriceTags.Purchase(second.Node, () => Manager.PrisonManager?.AddServingTable(second));
+        for (int i = 1; i < canteen.DiningTables.Count; i++)
+        {
+            if (canteen.DiningTables[i] is not { } table) continue;
+            purchases[PriceTags.DiningTable(i + 1)] = new PriceTags.Purchase(table.Node, () => Manager.PrisonManager?.AddDiningTable(table));
+        }
     }
 }

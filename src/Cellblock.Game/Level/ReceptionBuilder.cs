@@ -116,14 +116,14 @@ public sealed class ReceptionBuilder
         var lineColor = Color.Rgb(242, 196, 58);
         for (int i = 0; i < plan.LineSpots; i++)
         {
-            var spot = plan.EntryPosition - new Vector2(0f, AdmissionTable.SlotSpacing * i);
+            var spot = plan.EntryPosition - new Vector2(0f, WaitingLine.DefaultSpacing * i);
             Paint(marks, $"LineSpot{i}", new LayoutRect(spot.X - 0.32f, spot.Y - 0.05f, spot.X + 0.32f, spot.Y + 0.05f),
                 i == 0 ? Color.Rgb(236, 120, 40) : lineColor);
         }
         var head = plan.ServiceArea;
 
         // A roped lane along the line. It starts a step behind the head, so a served prisoner walks out sideways.
-        var tail = plan.EntryPosition - new Vector2(0f, AdmissionTable.SlotSpacing * (plan.LineSpots - 1) + 0.4f);
+        var tail = plan.EntryPosition - new Vector2(0f, WaitingLine.DefaultSpacing * (plan.LineSpots - 1) + 0.4f);
         float laneStart = head.ZMin - 0.4f;
         foreach (float side in new[] { -LaneHalfWidth, LaneHalfWidth })
             Rail(marks, side < 0 ? "LaneWest" : "LaneEast", new Vector2(plan.EntryPosition.X + side, laneStart), new Vector2(plan.EntryPosition.X + side, tail.Y));
@@ -247,30 +247,9 @@ public sealed class ReceptionBuilder
 
     private static Vector3 Ground(Vector2 p) => new(p.X, FloorTop, p.Y);
 
-    /// <summary>The model on a child node, with a solid box the player cannot walk through.</summary>
-    private void Furniture(Node node, string model, Vector3 size)
-    {
-        var body = _world.CreateNode("Model", node);
-        StationModels.Attach(body, model, size);
-        body.AddComponent<BoxCollider>(c =>
-        {
-            c.Size = size;
-            c.Center = new Vector3(0f, size.Y / 2f, 0f);
-        });
-    }
+    private static void Furniture(Node node, string model, Vector3 size) => BuildPieces.Furniture(node, model, size);
 
-    /// <summary>A trigger box over a ground rectangle, 2 m tall, on <paramref name="node"/> (an upright node).</summary>
-    private static BoxCollider AddTrigger(Node node, LayoutRect rect)
-    {
-        var c = rect.Center;
-        var local = node.InverseTransformPoint(new Vector3(c.X, 1f, c.Y));
-        return node.AddComponent<BoxCollider>(b =>
-        {
-            b.IsTrigger = true;
-            b.Center = local;
-            b.Size = new Vector3(rect.Width, 2f, rect.Depth);
-        });
-    }
+    private static BoxCollider AddTrigger(Node node, LayoutRect rect) => BuildPieces.Trigger(node, rect);
 
     private const float LaneHalfWidth = 0.6f;
     private const float RailHeight = 0.85f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cellblock.Game.Core;
 using Cellblock.Game.Player;
+using Cellblock.Game.Prison;
 using Cellblock.Game.Stations;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Physics;
@@ -89,7 +90,7 @@ public static class ReleaseBuilder
         var first = new Material("CabinLineHead", Color.Rgb(236, 120, 40));
         for (int i = 0; i < c.LineSpots; i++)
         {
-            var p = c.QueuePoint + new Vector2(0f, SecurityCabin.SlotSpacing * i);
+            var p = c.QueuePoint + new Vector2(0f, WaitingLine.DefaultSpacing * i);
             var m = world.CreateNode($"LineSpot{i}", marks);
             m.Position = new Vector3(p.X, FloorPad.Height - 0.004f, p.Y);
             m.AddComponent<MeshRenderer>(r =>

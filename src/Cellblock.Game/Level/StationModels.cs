@@ -9,7 +9,9 @@ namespace Cellblock.Game.Level;
 /// The station furniture as procedural models, built for a unit footprint and stretched by the renderer's size to
 /// the real width, height and depth: the model's origin is the floor under its middle. The admission desk is a
 /// blue reception counter with a pale top and a yellow stripe toward the line; the shelf a plain wooden table; the
-/// cash counter a green till table with a gold coin on its front; the dustbin a green bin with a dark rim.
+/// cash counter a green till table with a gold coin on its front; the dustbin a green bin with a dark rim. In the
+/// canteen: a steel stove with a dark hob and two red rings, a steel kitchen table, a serving counter with a
+/// tray rail toward the line, long dining tables in pale wood on grey legs and small blue chairs.
 /// </summary>
 public static class StationModels
 {
@@ -17,6 +19,11 @@ public static class StationModels
     public const string Shelf = "Station.Shelf";
     public const string CashCounter = "Station.CashCounter";
     public const string Dustbin = "Station.Dustbin";
+    public const string Stove = "Station.Stove";
+    public const string KitchenTable = "Station.KitchenTable";
+    public const string ServingTable = "Station.ServingTable";
+    public const string DiningTable = "Station.DiningTable";
+    public const string Chair = "Station.Chair";
 
     private sealed record Entry(ModelDefinition Model, Color[] Palette);
 
@@ -82,6 +89,48 @@ public static class StationModels
             Part(MeshShape.Cylinder, 0f, 0.955f, 0f, 1f, 0.09f, 1f, 1),
             Part(MeshShape.Cylinder, 0f, 0.998f, 0f, 0.84f, 0.012f, 0.84f, 2),
             Part(MeshShape.Box, 0f, 0.5f, -0.46f, 0.34f, 0.3f, 0.02f, 3));
+
+        Add(Stove,
+            [Color.Rgb(176, 184, 194), Color.Rgb(44, 48, 56), Color.Rgb(226, 72, 48), Color.Rgb(96, 102, 112)],
+            Part(MeshShape.Box, 0f, 0.46f, 0f, 1f, 0.92f, 1f, 0),
+            Part(MeshShape.Box, 0f, 0.935f, 0f, 0.96f, 0.03f, 0.96f, 1),
+            Part(MeshShape.Cylinder, 0f, 0.955f, -0.24f, 0.44f, 0.015f, 0.34f, 2),
+            Part(MeshShape.Cylinder, 0f, 0.955f, 0.24f, 0.44f, 0.015f, 0.34f, 2),
+            Part(MeshShape.Box, 0.505f, 0.45f, 0f, 0.02f, 0.5f, 0.8f, 3));
+
+        Add(KitchenTable,
+            [Color.Rgb(196, 204, 212), Color.Rgb(120, 128, 140)],
+            Part(MeshShape.Box, 0f, 0.97f, 0f, 1f, 0.06f, 1f, 0),
+            Part(MeshShape.Box, -0.44f, 0.47f, -0.44f, 0.06f, 0.94f, 0.06f, 1),
+            Part(MeshShape.Box, 0.44f, 0.47f, -0.44f, 0.06f, 0.94f, 0.06f, 1),
+            Part(MeshShape.Box, -0.44f, 0.47f, 0.44f, 0.06f, 0.94f, 0.06f, 1),
+            Part(MeshShape.Box, 0.44f, 0.47f, 0.44f, 0.06f, 0.94f, 0.06f, 1),
+            Part(MeshShape.Box, 0f, 0.25f, 0f, 0.92f, 0.04f, 0.92f, 0));
+
+        // The -z face meets the line.
+        Add(ServingTable,
+            [Color.Rgb(226, 120, 52), Color.Rgb(236, 232, 222), Color.Rgb(150, 156, 166), Color.Rgb(60, 64, 72)],
+            Part(MeshShape.Box, 0f, 0.05f, 0f, 0.96f, 0.1f, 0.96f, 3),
+            Part(MeshShape.Box, 0f, 0.5f, 0f, 0.94f, 0.82f, 0.94f, 0),
+            Part(MeshShape.Box, 0f, 0.74f, -0.49f, 1f, 0.04f, 0.06f, 2),
+            Part(MeshShape.Box, 0f, 0.955f, 0f, 1f, 0.09f, 1f, 1));
+
+        Add(DiningTable,
+            [Color.Rgb(222, 188, 132), Color.Rgb(112, 118, 128)],
+            Part(MeshShape.Box, 0f, 0.955f, 0f, 1f, 0.09f, 1f, 0),
+            Part(MeshShape.Box, -0.42f, 0.46f, 0f, 0.05f, 0.92f, 0.7f, 1),
+            Part(MeshShape.Box, 0.42f, 0.46f, 0f, 0.05f, 0.92f, 0.7f, 1),
+            Part(MeshShape.Box, 0f, 0.2f, 0f, 0.84f, 0.04f, 0.06f, 1));
+
+        // Faces +z: the seat in front, the back toward -z.
+        Add(Chair,
+            [Color.Rgb(70, 120, 196), Color.Rgb(80, 86, 96)],
+            Part(MeshShape.Box, 0f, 0.56f, 0.05f, 1f, 0.12f, 0.9f, 0),
+            Part(MeshShape.Box, 0f, 0.9f, -0.44f, 1f, 0.6f, 0.12f, 0),
+            Part(MeshShape.Box, -0.4f, 0.25f, 0.4f, 0.12f, 0.5f, 0.12f, 1),
+            Part(MeshShape.Box, 0.4f, 0.25f, 0.4f, 0.12f, 0.5f, 0.12f, 1),
+            Part(MeshShape.Box, -0.4f, 0.25f, -0.4f, 0.12f, 0.5f, 0.12f, 1),
+            Part(MeshShape.Box, 0.4f, 0.25f, -0.4f, 0.12f, 0.5f, 0.12f, 1));
         return d;
     }
 }

@@ -28,6 +28,9 @@ public static class SaveSystem
     /// <summary>Appended (with a time stamp) to the name of a damaged file that was set aside.</summary>
     public const string DamagedMarker = ".damaged-";
 
+    /// <summary>A record file larger than this is damaged: a record is a few dozen bytes.</summary>
+    public const int MaxRecordBytes = 64 * 1024;
+
     private sealed class State
     {
         public SaveMode Mode = SaveMode.Binary;
@@ -78,7 +81,7 @@ public static class SaveSystem
         try { Directory.CreateDirectory(SaveFolder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Warn($"Could not create the save folder \"{SaveFolder}\": {e.Message} Progress will not be kept; the game goes on.");
+            Warn($"{FileErrors.Describe("create the save folder", SaveFolder, e, pathIsFolder: true)} Progress will not be kept; the game goes on.");
         }
         Current.Mode = mode;
     }
@@ -125,7 +128,12 @@ public static class SaveSystem
     {
         result = default;
         var path = PathOf(fileName, SaveMode.JSON);
-        var read = AtomicFile.ReadAllText(path, out var text);
+        var read = AtomicFile.ReadAllText(path, MaxRecordBytes, out var text, out bool tooLarge);
+        if (tooLarge)
+        {
+            SetFileAside(path, $"larger than {MaxRecordBytes} bytes, so not a record");
+            return false;
+        }
         if (!read.Ok)
         {
             Warn($"{read.Error} It loads as missing; the game goes on.");
@@ -137,7 +145,7 @@ public static class SaveSystem
             result = record;
             return true;
         }
-        SetAside(path);
+        SetFileAside(path);
         return false;
     }
 
@@ -185,19 +193,26 @@ public static class SaveSystem
         }
     }
 
-    private static void SetAside(string path)
+    /// <summary>
+    /// Sets a record aside whose numbers are outside the game's ranges: it is renamed like a damaged file, a warning
+    /// says <paramref name="why"/>, and the owner goes on as if there were no record.
+    /// </summary>
+    public static void SetAside(string fileName, string why) => SetFileAside(PathOf(fileName, SaveMode.JSON), why);
+
+    private static void SetFileAside(string path, string why = "damaged")
     {
         var state = Current;
         state.DamagedFiles++;
+        PlayerNotices.Of(World.Current).Post(PlayerNotices.RecordSetAside);
         var aside = path + DamagedMarker + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         try
         {
             File.Move(path, aside, overwrite: true);
-            Warn($"The save file \"{path}\" is damaged; it was kept as \"{aside}\" and loads as missing.");
+            Warn($"The save file \"{path}\" is {why}; it was kept as \"{aside}\" and loads as missing.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Warn($"The save file \"{path}\" is damaged and loads as missing; it could not be set aside ({e.Message}).");
+            Warn($"The save file \"{path}\" is {why} and loads as missing; it could not be set aside ({e.Message}).");
         }
     }
 

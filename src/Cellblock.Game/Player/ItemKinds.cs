@@ -51,7 +51,7 @@ public sealed class ItemKinds
         Wood = Kind(WoodName, WoodTemplate);
     }
 
-    public static ItemKinds Of(World world) => world.Services.GetOrAdd(() => new ItemKinds(world));
+    public static ItemKinds Of(World world) => world.Services.GetOrAdd(world, static w => new ItemKinds(w));
 
     public CollectibleInfo Tshirt { get; }
     public CollectibleInfo Plate { get; }

@@ -61,7 +61,7 @@ public class MoneyObj : Collectible
         var wallet = MoneyManager.Instance;
         if (wallet is not null)
         {
-            wallet.AddMoneyWithCounter(LooseValue);
+            wallet.AddMoneyWithCounter(LooseValue, MoneySource.Cash);
             wallet.SpawnMoney(Node.Position);
             wallet.SaveMoney();
         }

@@ -109,6 +109,15 @@ public sealed partial class PlayerController
         return list;
     }
 
+    /// <summary>How many of the kind the stack holds, without making a list.</summary>
+    public int CountInStack(CollectibleInfo collectibleInfo)
+    {
+        int n = 0;
+        foreach (var c in _collectibles)
+            if (c.CompareInfo(collectibleInfo)) n++;
+        return n;
+    }
+
     public bool StackIsFull() => _collectibles.Count >= maxStackCapacity;
 
     public bool StackIsEmpty() => _collectibles.Count == 0;

@@ -20,6 +20,11 @@ public sealed partial class PlayerController : CachedAnimator
     /// <summary>Speed a segway ride adds for as long as it lasts.</summary>
     public const int RideSpeedBonus = 3;
 
+    public const float RideSeconds = 60f;
+
+    /// <summary>Where the character stands on the board during a ride, above its usual place.</summary>
+    public static readonly Vector3 RideLift = new(0f, 0.237f, 0f);
+
     private const string PlayerSpeedCategory = "Player Speed";
     private const string StackCapacityCategory = "Stack Capacity";
 
@@ -52,6 +57,12 @@ public sealed partial class PlayerController : CachedAnimator
     public bool IsMoving => _isMoving;
 
     public int MoveSpeed => _moveSpeed;
+
+    /// <summary>The upgraded walking speed, without rides.</summary>
+    public int BaseMoveSpeed => _baseMoveSpeed;
+
+    /// <summary>Segway rides running now.</summary>
+    public int ActiveRides => _activeRides;
 
     /// <summary>Metres the body actually covered on the ground since the scene started (walls cut it short).</summary>
     public float DistanceWalked => _started ? _walked + GroundDistance(CachedTransform.Position, _lastStepPosition) : 0f;
@@ -175,6 +186,27 @@ public sealed partial class PlayerController : CachedAnimator
         RefreshMoveSpeed();
     }
 
+    /// <summary>
+    /// A segway ride: 60 seconds at <see cref="RideSpeedBonus"/> more, standing on the board. Rides overlap, each
+    /// ending on its own; the board stays until the last one ends.
+    /// </summary>
+    public void UseSegway()
+    {
+        BeginRideBoost();
+        if (anim is not null) anim.Node.LocalPosition = RideLift;
+        segway?.SetActive(true);
+        StartRoutine(Ride());
+    }
+
+    private System.Collections.IEnumerator Ride()
+    {
+        yield return Cellblock.Platform.Tasks.Wait.Seconds(RideSeconds);
+        EndRideBoost();
+        if (_activeRides > 0) yield break;
+        if (anim is not null) anim.Node.LocalPosition = Vector3.Zero;
+        segway?.SetActive(false);
+    }
+
     private void RefreshMoveSpeed() => _moveSpeed = _baseMoveSpeed + RideSpeedBonus * _activeRides;
 
     // ------------------------------------------------------------------ followers
@@ -198,6 +230,8 @@ public sealed partial class PlayerController : CachedAnimator
     public void RemoveFollowingPrisoners(Prisoner prisoner) => _followingPrisoners.Remove(prisoner);
 
     /// <summary>A new array with the first <paramref name="amount"/> followers in joining order (all, if fewer); the list stays as it is.</summary>
+    public int FollowingPrisonerCount => _followingPrisoners.Count;
+
     public Prisoner[] GetFollowingPrisoners(int amount) =>
         _followingPrisoners.Take(Math.Max(0, amount)).ToArray();
 }

@@ -115,7 +115,7 @@ public class Cell : Component, ISaveable
 
     // ------------------------------------------------------------------ saving
 
-    /// <summary>Stores the count when the cell holds anyone (not flushed: the caller saves the store).</summary>
+    /// <summary>Stores the count when the cell holds anyone; the store writes it at the end of the frame.</summary>
     public void SaveData()
     {
         if (_prisoners.Count > 0) Preferences.Of(World).SetInt(PreferenceKey(id), _prisoners.Count);
@@ -147,7 +147,6 @@ public class Cell : Component, ISaveable
         beds.Sort();
         for (int b = 0; b < Capacity; b++)
             if (!beds.Contains(b)) prefs.DeleteKey(BedName(id, b));
-        if (prefs.HasUnsavedChanges) prefs.Save();
         if (count == 0) return;
 
         var prison = Manager.PrisonManager;
@@ -177,15 +176,13 @@ public class Cell : Component, ISaveable
     // ------------------------------------------------------------------ occupants
 
     /// <summary>
-    /// A released occupant leaves: the new count is stored and flushed at once, its bed joins the freed beds and the
+    /// A released occupant leaves: the new count is stored (written at the end of the frame), its bed joins the freed beds and the
     /// entry marker shows. Anyone else is ignored.
     /// </summary>
     public void RemovePrisoner(Prisoner prisoner)
     {
         if (!_prisoners.Remove(prisoner)) return;
-        var prefs = Preferences.Of(World);
-        prefs.SetInt(PreferenceKey(id), _prisoners.Count);
-        prefs.Save();
+        Preferences.Of(World).SetInt(PreferenceKey(id), _prisoners.Count);
         UpdateLabel();
         if (prisoner.GetCellInfo() is { } info) _remainingInfos.Add(info);
         triggerSpot?.SetActive(true);
@@ -223,7 +220,6 @@ public class Cell : Component, ISaveable
         }
         // Stored now rather than at the next pause, which a closed window never brings.
         SaveData();
-        Preferences.Of(World).Save();
     }
 
     private void Seat(PlayerController player, Prisoner prisoner, Info info, Node? walkTo)

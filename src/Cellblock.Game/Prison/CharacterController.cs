@@ -23,10 +23,13 @@ public class CharacterController : CachedAnimator
     public const float ArrivalSlack = 0.1f;
 
     /// <summary>
-    /// Called every frame while the character stands at a reachable end of its path, until the owner clears it. A callback
-    /// meant to run once clears this itself (and may start a new walk).
+    /// The pending arrival callback, set through <see cref="OnArrival"/>. It runs once, on the first frame the character
+    /// stands within its distance of a reachable path end, and is cleared just before it runs (so it may set a new one).
     /// </summary>
-    public Action? DestinationReached;
+    public Action? DestinationReached { get; private set; }
+
+    // Within this of the path end the pending callback runs; below zero: the stopping distance plus the slack.
+    private float _arrivalWithin = -1f;
 
     public NavAgent? agent;
 
@@ -53,23 +56,43 @@ public class CharacterController : CachedAnimator
         if (a.DesiredVelocity == Vector3.Zero)
             CachedTransform.Rotation = MathX.LerpNormalized(CachedTransform.Rotation, IdentityRotation, RestTurnPerFrame);
 
-        float remaining = a.RemainingDistance;
-        float target;
-        // A path still being planned has no meaningful remaining distance, so it never counts as an arrival.
-        if (!a.PathPending && remaining <= a.StoppingDistance + ArrivalSlack)
+        CloseToDestination = HasArrived(ArrivalDistance);
+        if (DestinationReached is { } reached && HasArrived(_arrivalWithin < 0f ? ArrivalDistance : _arrivalWithin))
         {
-            CloseToDestination = float.IsFinite(remaining);
-            if (CloseToDestination) DestinationReached?.Invoke();
-            target = CloseToDestination ? 0f : a.Speed;
+            DestinationReached = null;
+            reached();
         }
-        else
-        {
-            CloseToDestination = false;
-            target = a.Speed;
-        }
+        float target = CloseToDestination ? 0f : a.Speed;
 
         LerpTo(target);
         PlayAnim(AnimatorParams.Movement, _movement);
+    }
+
+    /// <summary>The agent's stopping distance plus the slack: within it a walk has ended.</summary>
+    public float ArrivalDistance => (agent?.StoppingDistance ?? 0f) + ArrivalSlack;
+
+    /// <summary>
+    /// The one arrival rule: the agent is on, its path is planned and its end is reachable and no further than
+    /// <paramref name="within"/>.
+    /// </summary>
+    public bool HasArrived(float within) =>
+        agent is { IsActiveAndEnabled: true } a && !a.PathPending && a.RemainingDistance <= within && float.IsFinite(a.RemainingDistance);
+
+    /// <summary>
+    /// Runs <paramref name="callback"/> once on arrival, replacing a pending one. <paramref name="within"/> widens or
+    /// narrows the rule's distance; left out, it is <see cref="ArrivalDistance"/> at the time of each check.
+    /// </summary>
+    public void OnArrival(Action callback, float within = -1f)
+    {
+        DestinationReached = callback;
+        _arrivalWithin = within;
+    }
+
+    /// <summary>Forgets the pending arrival callback.</summary>
+    public void ClearArrival()
+    {
+        DestinationReached = null;
+        _arrivalWithin = -1f;
     }
 
     /// <summary>Switches the agent and this component on, clears the agent's stopped flag and sends it to the destination.</summary>

@@ -18,7 +18,7 @@ public class FollowTrigger : Component
     {
         if (!Triggers.IsPlayer(other) || Triggers.PlayerOf(other) is not { } player) return;
         if (Time.TotalSteps == _handedInStep || Manager.PrisonManager is not { } prison) return;
-        if (player.GetFollowingPrisoners(int.MaxValue).Length >= prison.AvailableCellSlotsCount()) return;
+        if (player.FollowingPrisonerCount >= prison.AvailableCellSlotsCount()) return;
         var prisoner = prison.GetPrisonersWaitingAtCellQueuePoint();
         if (prisoner is null) return;
         _handedInStep = Time.TotalSteps;

@@ -13,17 +13,18 @@ public partial class PrisonManager
     /// <summary>Spots of the cell line; the scene provides at least this many.</summary>
     public const int CellQueueLimit = 25;
 
-    /// <summary>Between neighbours in the manager's head-node lines, in metres.</summary>
-    public const float LineSpacing = 0.8f;
-
     public const int BathroomLineLimit = 10;
 
-    private readonly List<Prisoner> _prisonersInCellQueue = new();
-    private readonly List<Prisoner> _prisonersInGymQueue = new();
-    private readonly List<Prisoner> _prisonersInBathroomQueue = new();
+    private readonly WaitingLine _prisonersInCellQueue;
+    private readonly WaitingLine _prisonersInGymQueue;
+    private readonly WaitingLine _prisonersInBathroomQueue;
 
-    /// <summary>Place <paramref name="index"/> (0 at the front) of a line that runs backwards from its head node.</summary>
-    public static Vector3 LinePlace(Node head, int index) => head.Position - LineSpacing * index * head.Forward;
+    public PrisonManager()
+    {
+        _prisonersInCellQueue = new WaitingLine(WaitingLine.AtSpots(() => cellQueuePoints), () => CellQueueLimit);
+        _prisonersInGymQueue = new WaitingLine(WaitingLine.Behind(() => gymQueuePoint), () => maxPrisonersInGymQueue);
+        _prisonersInBathroomQueue = new WaitingLine(WaitingLine.Behind(() => bathroomQueuePoint), () => BathroomLineLimit);
+    }
 
     // ------------------------------------------------------------------ intake
 
@@ -57,43 +58,33 @@ public partial class PrisonManager
     }
 
     /// <summary>The cell line holds fewer than 25.</summary>
-    public bool AnyCellQueueSlotIsAvailable() => _prisonersInCellQueue.Count < CellQueueLimit;
+    public bool AnyCellQueueSlotIsAvailable() => !_prisonersInCellQueue.IsFull;
 
     /// <summary>Appends to the cell line without moving the prisoner (it is still in the mug-shot room).</summary>
-    public void AddToCellQueue(Prisoner prisoner) => _prisonersInCellQueue.Add(prisoner);
+    public void AddToCellQueue(Prisoner prisoner) => _prisonersInCellQueue.Join(prisoner, walk: false);
 
     /// <summary>
     /// Sends each prisoner of the cell line to the spot of its index, front first, stopping at the first one still
     /// in the mug-shot room: those behind it keep their destinations.
     /// </summary>
-    public void RearrangeCellQueue()
-    {
-        for (int i = 0; i < _prisonersInCellQueue.Count; i++)
-        {
-            var prisoner = _prisonersInCellQueue[i];
-            if (prisoner.inMugShotRoom) return;
-            // The level check rejects fewer spots than the limit; this only keeps a broken level from throwing.
-            if (i >= cellQueuePoints.Length || cellQueuePoints[i] is not { } spot) continue;
-            prisoner.SetDestination(spot.Position);
-            prisoner.IdentityRotation = spot.Rotation;
-        }
-    }
+    public void RearrangeCellQueue() =>
+        _prisonersInCellQueue.Respace(p => p.inMugShotRoom ? LineStep.Stop : LineStep.Walk);
 
     /// <summary>Takes out and returns the first prisoner of the cell line that stands at its spot; null when none does.</summary>
-    public Prisoner? GetPrisonersWaitingAtCellQueuePoint()
-    {
-        for (int i = 0; i < _prisonersInCellQueue.Count; i++)
-        {
-            var prisoner = _prisonersInCellQueue[i];
-            if (!prisoner.inCellQueue) continue;
-            _prisonersInCellQueue.RemoveAt(i);
-            return prisoner;
-        }
-        return null;
-    }
+    public Prisoner? GetPrisonersWaitingAtCellQueuePoint() => _prisonersInCellQueue.TakeFirst(p => p.inCellQueue);
 
     /// <summary>The cell line, front first (a copy).</summary>
-    internal IReadOnlyList<Prisoner> CellQueue => _prisonersInCellQueue.ToArray();
+    internal IReadOnlyList<Prisoner> CellQueue => _prisonersInCellQueue.Prisoners.ToArray();
+
+    /// <summary>Prisoners of the cell line standing at their spots, ready to be picked up.</summary>
+    internal int WaitingAtCellQueuePoints()
+    {
+        int n = 0;
+        var line = _prisonersInCellQueue.Prisoners;
+        for (int i = 0; i < line.Count; i++)
+            if (EngineObject.Exists(line[i]) && line[i].inCellQueue) n++;
+        return n;
+    }
 
     // ------------------------------------------------------------------ gym line
 
@@ -103,21 +94,15 @@ public partial class PrisonManager
     /// </summary>
     public bool AddToGymQueue(Prisoner prisoner)
     {
-        if (gymQueuePoint is null || _prisonersInGymQueue.Count >= maxPrisonersInGymQueue) return false;
-        JoinLine(prisoner, gymQueuePoint, _prisonersInGymQueue);
+        if (gymQueuePoint is null || !_prisonersInGymQueue.TryJoin(prisoner)) return false;
         if (!_prisonersInGym.Contains(prisoner)) _prisonersInGym.Add(prisoner);
         return true;
     }
 
-    public void RemoveFromGymQueue(Prisoner prisoner) => _prisonersInGymQueue.Remove(prisoner);
+    public void RemoveFromGymQueue(Prisoner prisoner) => _prisonersInGymQueue.Leave(prisoner);
 
-    /// <summary>Sends every prisoner of the gym line to the place of its index, back to front.</summary>
-    public void RearrangeGymQueue()
-    {
-        if (gymQueuePoint is null) return;
-        for (int i = _prisonersInGymQueue.Count - 1; i >= 0; i--)
-            _prisonersInGymQueue[i].SetDestination(LinePlace(gymQueuePoint, i));
-    }
+    /// <summary>Sends every prisoner of the gym line to the place of its index.</summary>
+    public void RearrangeGymQueue() => _prisonersInGymQueue.Respace();
 
     // ------------------------------------------------------------------ bathroom line
 
@@ -127,25 +112,15 @@ public partial class PrisonManager
     /// </summary>
     public bool TryAddBathroomQueue(Prisoner prisoner)
     {
-        if (bathroomQueuePoint is null || _prisonersInBathroomQueue.Count >= BathroomLineLimit) return false;
-        JoinLine(prisoner, bathroomQueuePoint, _prisonersInBathroomQueue);
-        prisoner.DestinationReached = () =>
-        {
-            prisoner.ShowEmoji(Emojis.Bathroom);
-            prisoner.DestinationReached = null;
-        };
+        if (bathroomQueuePoint is null || !_prisonersInBathroomQueue.TryJoin(prisoner)) return false;
+        prisoner.OnArrival(() => prisoner.ShowEmoji(Emojis.Bathroom));
         return true;
     }
 
-    public void RemoveFromBathroomQueue(Prisoner prisoner) => _prisonersInBathroomQueue.Remove(prisoner);
+    public void RemoveFromBathroomQueue(Prisoner prisoner) => _prisonersInBathroomQueue.Leave(prisoner);
 
     /// <summary>Sends every prisoner of the bathroom line to the place of its index.</summary>
-    public void RearrangeBathroomQueue()
-    {
-        if (bathroomQueuePoint is null) return;
-        for (int i = 0; i < _prisonersInBathroomQueue.Count; i++)
-            _prisonersInBathroomQueue[i].SetDestination(LinePlace(bathroomQueuePoint, i));
-    }
+    public void RearrangeBathroomQueue() => _prisonersInBathroomQueue.Respace();
 
     // ------------------------------------------------------------------ serving lines
 
@@ -172,25 +147,20 @@ public partial class PrisonManager
             if (EngineObject.Exists(room) && room.Queue.Contains(prisoner)) return true;
         foreach (var room in mugShotRooms)
             if (EngineObject.Exists(room) && room.Queue.Contains(prisoner)) return true;
+        foreach (var table in servingTables)
+            if (EngineObject.Exists(table) && table.Queue.Contains(prisoner)) return true;
         return false;
     }
 
     /// <summary>Takes the prisoner out of the manager's lines and the rooms' lines; the others keep their places.</summary>
     private void RemoveFromAllLines(Prisoner prisoner)
     {
-        _prisonersInCellQueue.Remove(prisoner);
-        _prisonersInGymQueue.Remove(prisoner);
-        _prisonersInBathroomQueue.Remove(prisoner);
+        _prisonersInCellQueue.Leave(prisoner);
+        _prisonersInGymQueue.Leave(prisoner);
+        _prisonersInBathroomQueue.Leave(prisoner);
         foreach (var room in changeRooms)
             if (EngineObject.Exists(room)) room.RemoveFromQueue(prisoner);
         foreach (var room in mugShotRooms)
             if (EngineObject.Exists(room)) room.RemoveFromQueue(prisoner);
-    }
-
-    private static void JoinLine(Prisoner prisoner, Node head, List<Prisoner> line)
-    {
-        prisoner.SetDestination(LinePlace(head, line.Count));
-        prisoner.IdentityRotation = head.Rotation;
-        line.Add(prisoner);
     }
 }

@@ -18,5 +18,8 @@ public partial class PrisonManager
     internal bool IsAccountedFor(Prisoner prisoner) =>
         prisoner.sleeping || prisoner.followPlayer || prisoner.inChangeRoom || prisoner.inMugShotRoom || IsInALine(prisoner);
 
-    private void WatchForStuckPrisoners() => _stuck.Sample(Time.ScaledTime, allPrisoners, IsAccountedFor, World.Log);
+    // Made once: a method group passed each frame would be a new delegate each frame.
+    private Func<Prisoner, bool>? _isAccountedFor;
+
+    private void WatchForStuckPrisoners() => _stuck.Sample(Time.ScaledTime, allPrisoners, _isAccountedFor ??= IsAccountedFor, World.Log);
 }

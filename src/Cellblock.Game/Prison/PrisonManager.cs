@@ -48,7 +48,9 @@ public partial class PrisonManager : Component
     public int maxPrisonersInAdmissionLineQueue = DefaultAdmissionLineLimit;
     public int maxPrisonersInChangeRoomQueue = DefaultChangeRoomLineLimit;
     public int maxPrisonersInMugShotRoomQueue = DefaultMugShotLineLimit;
-    public int maxPrisonersInServingTableQueue = 10;
+    public const int DefaultServingLineLimit = 10;
+
+    public int maxPrisonersInServingTableQueue = DefaultServingLineLimit;
     public int maxPrisonersInGymQueue = 10;
     public int maxPrisonersInHospitalQueue = 10;
 
@@ -171,7 +173,9 @@ public partial class PrisonManager : Component
     {
         if (allPrisoners.Remove(prisoner)) ReleasedCount++;
         RemoveFromAllLines(prisoner);
+        RemoveFromServingLines(prisoner);
         _prisonersInGym.Remove(prisoner);
+        _prisonersInDiningArea.Remove(prisoner);
     }
 
     /// <summary>Every prisoner stores its remaining sentence, in roster order. Called when the application is paused.</summary>

@@ -30,17 +30,9 @@ public partial class Prisoner
     /// <summary>Seconds between looks for an unlocked area while none is.</summary>
     public const float NoAreaRetry = 10f;
 
-    /// <summary>Every this many choices of an activity, the next one is the cell.</summary>
-    public const int TasksBeforeCell = 3;
-
     private Cell.Info? _cellInfo;
     private Routine? _follow;
     private int _sleepTicket;
-    private string? _currentArea;
-    private int _totalTaskCount;
-
-    /// <summary>The area of the activity chosen last; null before the first choice or when none was unlocked.</summary>
-    public string? CurrentArea => _currentArea;
 
     // ------------------------------------------------------------------ escort
 
@@ -48,7 +40,7 @@ public partial class Prisoner
     public void FollowPlayer()
     {
         HideEmoji();
-        DestinationReached = null;
+        ClearArrival();
         inCellQueue = false;
         followPlayer = true;
         SetStoppingDistance(FollowStoppingDistance);
@@ -80,7 +72,7 @@ public partial class Prisoner
         StopRoutine(_follow);
         _follow = null;
         UseWalkSettings();
-        StartRoutine(GoingToBed());
+        GoToBed();
     }
 
     public void InitCellInfo(Cell.Info cellInfo) => _cellInfo = cellInfo;
@@ -94,7 +86,7 @@ public partial class Prisoner
     {
         UseWalkSettings();
         if (!sleeping && _cellInfo?.StoppingPoint() is { } stop) SetDestination(stop.Position);
-        StartRoutine(GoingToBed());
+        GoToBed();
     }
 
     /// <summary>Gets up: it stands at its cell's stopping point, and a walk already asked for starts from there.</summary>
@@ -118,15 +110,19 @@ public partial class Prisoner
         }
     }
 
-    private IEnumerator GoingToBed()
+    // One still asleep lies down again at once; anyone else on reaching its resting point.
+    private void GoToBed()
     {
-        if (!sleeping)
+        if (sleeping)
         {
-            while (agent is not { IsActiveAndEnabled: true } a || a.PathPending || a.RemainingDistance > BedArrivalDistance)
-                yield return null;
-            sleeping = true;
+            StartRoutine(SleepRoutine());
+            return;
         }
-        StartRoutine(SleepRoutine());
+        OnArrival(() =>
+        {
+            sleeping = true;
+            StartRoutine(SleepRoutine());
+        }, BedArrivalDistance);
     }
 
     /// <summary>Lies on its bed (placed there, the agent off) and has the wake-up check in 5 seconds.</summary>
@@ -170,41 +166,6 @@ public partial class Prisoner
         while (Manager.PrisonManager is not { } prison || !prison.AnyAreaIsUnlocked())
             yield return Helper.WaitFor(NoAreaRetry);
         ChooseRandomTask();
-    }
-
-    // ------------------------------------------------------------------ activities
-
-    /// <summary>
-    /// Picks an unlocked area and goes there; every fourth choice is the cell, whatever was drawn. Running routines and
-    /// delayed calls of this prisoner stop first; the sentence runs on.
-    /// </summary>
-    public void ChooseRandomTask()
-    {
-        StopAllRoutines();
-        CancelInvoke();
-        _currentArea = Manager.PrisonManager?.RandomArea();
-        if (_totalTaskCount == TasksBeforeCell)
-        {
-            _totalTaskCount = 0;
-            _currentArea = Area.Cell;
-        }
-        else
-        {
-            _totalTaskCount++;
-        }
-
-        switch (_currentArea)
-        {
-            case null:
-                break;
-            case Area.Cell:
-                GoToCell();
-                break;
-            default:
-                // No activity of that area is built here: like a full line, the draw is refused and another one made.
-                ChooseRandomTask();
-                break;
-        }
     }
 
     private void UseWalkSettings()

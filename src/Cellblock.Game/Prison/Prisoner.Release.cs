@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Cellblock.Game.Core;
 using Cellblock.Game.Player;
@@ -23,13 +22,18 @@ public partial class Prisoner
     /// Takes its belongings at the security cabin and leaves: out of its cell (the cell stores its new count), its
     /// stored sentence deleted, off the prison's roster and lines; it shows <see cref="Emojis.Happy"/>, carries the
     /// belongings and walks to the exit point, where it is removed. A prison t-shirt handed over this way is taken as
-    /// a t-shirt; a prisoner already released ignores it.
+    /// a t-shirt and a plate as a plate; a prisoner already released ignores it.
     /// </summary>
     public void AddToStack(Collectible prop)
     {
         if (prop is Tshirt shirt)
         {
             AddToStack(shirt);
+            return;
+        }
+        if (prop is Plate plate)
+        {
+            AddToStack(plate);
             return;
         }
         if (prop is null || IsReleased) return;
@@ -43,9 +47,7 @@ public partial class Prisoner
         ShowEmoji(Emojis.Happy);
         if (Node.Name != NewPrisonerName)
         {
-            var prefs = Preferences.Of(World);
-            prefs.DeleteKey(Node.Name);
-            prefs.Save();
+            Preferences.Of(World).DeleteKey(Node.Name);
         }
         Manager.PrisonManager?.RemoveFromPrison(this);
 
@@ -59,13 +61,6 @@ public partial class Prisoner
         }
         UseWalkSettings();
         if (Manager.GameController?.exitPoint is { } exit) SetDestination(exit.Position);
-        StartRoutine(WalkOut());
-    }
-
-    private IEnumerator WalkOut()
-    {
-        while (agent is not { IsActiveAndEnabled: true } a || a.PathPending || a.RemainingDistance > ExitArrivalDistance)
-            yield return null;
-        World.Destroy(Node);
+        OnArrival(() => World.Destroy(Node), ExitArrivalDistance);
     }
 }

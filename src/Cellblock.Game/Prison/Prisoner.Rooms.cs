@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Cellblock.Game.Core;
 using Cellblock.Platform.Scene;
@@ -31,8 +30,9 @@ public partial class Prisoner
     /// </summary>
     public void ChangeClothes()
     {
-        DestinationReached = null;
+        ClearArrival();
         inChangeRoom = true;
+        progress?.DoProgress(ChangeDuration);
         World.Timers.Schedule(ChangeDuration, FinishChanging, owner: this);
     }
 
@@ -49,7 +49,7 @@ public partial class Prisoner
         }
         WearPrisonerClothes(false);
         Manager.PrisonManager?.RearrangeMugShotQueue();
-        DestinationReached = ShowLineOnArrival;
+        ShowLineOnArrival();
     }
 
     /// <summary>Let into the mug-shot room: it joins the cell line now, though it stays here until the photos are taken.</summary>
@@ -57,7 +57,7 @@ public partial class Prisoner
     {
         inMugShotRoom = true;
         Manager.PrisonManager?.AddToCellQueue(this);
-        DestinationReached = null;
+        ClearArrival();
         HideEmoji();
     }
 
@@ -94,15 +94,12 @@ public partial class Prisoner
         Enabled = true;
         if (handIk is not null) handIk.UseIk = false;
         Manager.PrisonManager?.RearrangeCellQueue();
-        StartRoutine(ArriveInCellQueue());
+        // Once at its spot it is marked as waiting there; from then on the player may take it.
+        if (!inCellQueue) OnArrival(ArriveInCellQueue, CellQueueArrivalDistance);
     }
 
-    /// <summary>Once at its spot it is marked as waiting there and shows <see cref="Emojis.Line"/>; from then on the player may take it.</summary>
-    private IEnumerator ArriveInCellQueue()
+    private void ArriveInCellQueue()
     {
-        if (inCellQueue) yield break;
-        while (agent is not { IsActiveAndEnabled: true } a || a.PathPending || a.RemainingDistance > CellQueueArrivalDistance)
-            yield return null;
         inCellQueue = true;
         ShowEmoji(Emojis.Line);
     }

@@ -73,8 +73,6 @@ public partial class Prisoner
     private void StoreSentence()
     {
         if (Node.Name == NewPrisonerName) return;
-        var prefs = Preferences.Of(World);
-        prefs.SetFloat(Node.Name, releaseTimer);
-        prefs.Save();
+        Preferences.Of(World).SetFloat(Node.Name, releaseTimer);
     }
 }

@@ -77,21 +77,11 @@ public partial class Prisoner : CharacterController
     protected override void OnCreate()
     {
         base.OnCreate();
-        DestinationReached = ShowTshirtOnArrival;
+        OnArrival(() => ShowEmoji(Emojis.Tshirt));
         WearNormalClothes();
     }
 
-    private void ShowTshirtOnArrival()
-    {
-        ShowEmoji(Emojis.Tshirt);
-        DestinationReached = null;
-    }
-
-    private void ShowLineOnArrival()
-    {
-        ShowEmoji(Emojis.Line);
-        DestinationReached = null;
-    }
+    private void ShowLineOnArrival() => OnArrival(() => ShowEmoji(Emojis.Line));
 
     // ------------------------------------------------------------------ emoji
 
@@ -132,7 +122,7 @@ public partial class Prisoner : CharacterController
         manager?.NoteAdmitted();
         manager?.AddToChangeRoomQueue(this);
         HideEmoji();
-        DestinationReached = ShowLineOnArrival;
+        ShowLineOnArrival();
     }
 
     // ------------------------------------------------------------------ clothes
@@ -155,7 +145,7 @@ public partial class Prisoner : CharacterController
     {
         WearClothes(Manager.PrisonManager?.defaultPrisonerClothPreset);
         if (!fromOutside) return;
-        DestinationReached = null;
+        ClearArrival();
         UseWalkSettings();
         LoadSentence();
         StartRoutine(SleepRoutine());

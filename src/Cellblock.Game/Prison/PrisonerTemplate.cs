@@ -14,7 +14,7 @@ namespace Cellblock.Game.Prison;
 /// <summary>
 /// Builds a prisoner: a node tagged "Prisoner" with a kinematic body and a trigger capsule (so lines never wall the
 /// player off), a navigation agent walking at 2.5 m/s, the figure playing the prisoner's controller in its own skin and
-/// hair with outfit slots 1–6, hands for carrying, the carry point, the emoji bubble and the bubbles of its sleep.
+/// hair with outfit slots 1–6, hands for carrying, the carry point, the emoji bubble, the fill ring and the bubbles of its sleep.
 /// </summary>
 public static class PrisonerTemplate
 {
@@ -62,6 +62,7 @@ public static class PrisonerTemplate
         var shakePoint = world.CreateNode(ProteinShakePointName, rig.GetBone(HumanBone.RightHand) ?? node);
         shakePoint.LocalPosition = new Vector3(0f, -0.1f, 0.04f);
         var emoji = EmojiBubble.Add(node);
+        var progress = ProgressRing.Add(node);
         var sleep = AddSleepingParticles(node);
 
         node.AddComponent<Prisoner>(p =>
@@ -70,6 +71,7 @@ public static class PrisonerTemplate
             p.agent = agent;
             p.skin = body;
             p.emoji = emoji;
+            p.progress = progress;
             p.sleepingParticles = sleep;
             p.handIk = handIk;
             p.stackPoint = stackPoint;

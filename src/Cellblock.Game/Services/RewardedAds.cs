@@ -24,6 +24,7 @@ public sealed class RewardedAds : Component
     private Action? _rewardAction;
     private int _retryAttempt;
     private float _closedFor;
+    private bool _showing;
     private IRewardedAdService? _service;
 
     /// <summary>Offers made through <see cref="ShowRewarded"/>.</summary>
@@ -37,6 +38,13 @@ public sealed class RewardedAds : Component
 
     /// <summary>The last alert shown, for checks.</summary>
     public string? LastAlert { get; private set; }
+
+    /// <summary>
+    /// The video asked for with this reward is on screen, or has just closed and its reward may still come. An offer
+    /// waiting on it must stay until the answer.
+    /// </summary>
+    public bool IsAwaiting(Action rewardAction) =>
+        rewardAction is not null && ReferenceEquals(_rewardAction, rewardAction) && (_showing || _isClosed);
 
     /// <summary>Seconds before the next load after <paramref name="failures"/> failed loads in a row: 2, 4 … 32, then 64 for good.</summary>
     public static float RetryDelaySeconds(int failures) => MathF.Pow(2f, Math.Min(MaxBackOffExponent, failures));
@@ -61,10 +69,15 @@ public sealed class RewardedAds : Component
             _retryAttempt++;
             Invoke(nameof(LoadRewarded), RetryDelaySeconds(_retryAttempt));
         };
-        _service.DisplayFailed += _ => LoadRewarded();
+        _service.DisplayFailed += _ =>
+        {
+            _showing = false;
+            LoadRewarded();
+        };
         _service.RewardReceived += _ => _isRewarded = true;
         _service.Hidden += _ =>
         {
+            _showing = false;
             _isClosed = true;
             _closedFor = 0f;
             LoadRewarded();
@@ -94,6 +107,7 @@ public sealed class RewardedAds : Component
         if (_service is not null && _service.IsRewardedReady(_adUnitId))
         {
             _isRewarded = false;
+            _showing = true;
             _service.ShowRewarded(_adUnitId);
             return;
         }

@@ -20,7 +20,6 @@ namespace Cellblock.Game.Stations;
 /// </summary>
 public sealed class AdmissionTable : Component
 {
-    public const float SlotSpacing = 0.8f;
     public const float DropInterval = 0.05f;
     public const float RearrangeDelay = 0.5f;
     public const byte Payment = 5;
@@ -31,7 +30,7 @@ public sealed class AdmissionTable : Component
     private bool _onTshirtCollider;
     private Collectible? _tShirt;
     private Prisoner? _activePrisoner;
-    private readonly List<Prisoner> _admissionQueue = new();
+    private readonly WaitingLine _admissionQueue;
     private Routine? _drop;
     private long _servedInStep = -1;
 
@@ -56,6 +55,13 @@ public sealed class AdmissionTable : Component
     /// <summary>Asked before serving; the prison manager's change rooms unless the scene wires another answer.</summary>
     internal Func<bool>? ChangeRoomAvailability;
 
+    public AdmissionTable()
+    {
+        _admissionQueue = new WaitingLine(
+            WaitingLine.Behind(() => entryPosition, () => admissionCollider?.Node.Forward ?? Node.Forward),
+            () => Manager.PrisonManager?.maxPrisonersInAdmissionLineQueue ?? PrisonManager.DefaultAdmissionLineLimit);
+    }
+
     /// <summary>Prisoners may be served: no t-shirts are arriving.</summary>
     public bool CanPickUp => _canPickUp;
 
@@ -65,7 +71,7 @@ public sealed class AdmissionTable : Component
     public Prisoner? ActivePrisoner => _activePrisoner;
 
     /// <summary>The line, head first.</summary>
-    public IReadOnlyList<Prisoner> AdmissionQueue => _admissionQueue;
+    public IReadOnlyList<Prisoner> AdmissionQueue => _admissionQueue.Prisoners;
 
     /// <summary>The item moved last onto the desk.</summary>
     public Collectible? LastDropped => _tShirt;
@@ -80,18 +86,10 @@ public sealed class AdmissionTable : Component
     }
 
     /// <summary>Sends a new prisoner to the end of the line and appends it.</summary>
-    public void AddToQueue(Prisoner prisoner)
-    {
-        prisoner.SetDestination(SlotPosition(_admissionQueue.Count));
-        _admissionQueue.Add(prisoner);
-    }
+    public void AddToQueue(Prisoner prisoner) => _admissionQueue.Join(prisoner);
 
     /// <summary>The line is full: it holds the prison manager's admission limit (or more).</summary>
-    public bool HasReachedLimit()
-    {
-        int limit = Manager.PrisonManager?.maxPrisonersInAdmissionLineQueue ?? 10;
-        return _admissionQueue.Count >= limit;
-    }
+    public bool HasReachedLimit() => _admissionQueue.IsFull;
 
     public bool HaveTshirts() => stackPoint is not null && stackPoint.ChildCount > 0;
 
@@ -99,25 +97,17 @@ public sealed class AdmissionTable : Component
         ChangeRoomAvailability?.Invoke() ?? Manager.PrisonManager?.AnyChangeRoomIsAvailable() ?? false;
 
     /// <summary>Sends every prisoner of the line to its place.</summary>
-    public void RearrangeAdmissionQueue()
-    {
-        for (int i = 0; i < _admissionQueue.Count; i++)
-            if (EngineObject.Exists(_admissionQueue[i])) _admissionQueue[i].SetDestination(SlotPosition(i));
-    }
+    public void RearrangeAdmissionQueue() => _admissionQueue.Respace();
 
-    /// <summary>Place <paramref name="index"/> of the line (0 at the head), 0.8 m apart, away from the desk.</summary>
-    public Vector3 SlotPosition(int index)
-    {
-        var forward = admissionCollider?.Node.Forward ?? Node.Forward;
-        return entryPosition - SlotSpacing * index * forward;
-    }
+    /// <summary>Place <paramref name="index"/> of the line (0 at the head), away from the desk.</summary>
+    public Vector3 SlotPosition(int index) => _admissionQueue.Place(index)!.Value.Position;
 
     protected override void OnTriggerEntered(Collider other)
     {
         var player = Triggers.PlayerOf(other);
         if (player is not null)
         {
-            if (!_onTshirtCollider && Overlaps(other, tShirtCollider))
+            if (!_onTshirtCollider && Triggers.IsAt(other, tShirtCollider))
             {
                 StopRoutine(_drop);
                 _drop = StartRoutine(DropTshirts(player));
@@ -146,11 +136,9 @@ public sealed class AdmissionTable : Component
     {
         var prisoner = Triggers.PrisonerOf(other);
         if (prisoner is null || _activePrisoner is not null) return;
-        if (!Overlaps(other, admissionCollider) || !_admissionQueue.Contains(prisoner)) return;
+        if (!Triggers.IsAt(other, admissionCollider) || !_admissionQueue.Contains(prisoner)) return;
         _activePrisoner = prisoner;
     }
-
-    private static bool Overlaps(Collider other, Collider? area) => area is not null && other.Bounds.Intersects(area.Bounds);
 
     private IEnumerator DropTshirts(PlayerController player)
     {
@@ -186,7 +174,7 @@ public sealed class AdmissionTable : Component
         _servedInStep = step;
 
         var prisoner = _activePrisoner;
-        _admissionQueue.Remove(prisoner);
+        _admissionQueue.Leave(prisoner);
         var top = stackPoint!.GetChild(stackPoint.ChildCount - 1).GetComponent<Tshirt>();
         if (top is not null)
         {

@@ -19,7 +19,7 @@ public class ChangeRoom : Component
 {
     public const float LineSpacing = 1f;
 
-    private readonly List<Prisoner> _prisoners = new();
+    private readonly WaitingLine _prisoners;
     private Prisoner? _currentPrisoner;
 
     // Let in and walking to the changing spot: already out of the line, so the line moves up behind it.
@@ -43,44 +43,36 @@ public class ChangeRoom : Component
     /// <summary>The head of the line, standing at the door, next to be let in.</summary>
     public Prisoner? activePrisoner;
 
+    public ChangeRoom()
+    {
+        _prisoners = new WaitingLine(WaitingLine.Behind(() => queuePoint ?? Node, LineSpacing),
+            () => Manager.PrisonManager?.maxPrisonersInChangeRoomQueue ?? PrisonManager.DefaultChangeRoomLineLimit);
+    }
+
     /// <summary>The prisoner inside, changing or walking out.</summary>
     public Prisoner? CurrentPrisoner => _currentPrisoner;
 
     /// <summary>The line, head first.</summary>
-    public IReadOnlyList<Prisoner> Queue => _prisoners;
+    public IReadOnlyList<Prisoner> Queue => _prisoners.Prisoners;
 
     /// <summary>Sends the prisoner to the place after the last one, facing the door, and appends it.</summary>
-    public void AddToQueue(Prisoner prisoner)
-    {
-        prisoner.SetDestination(SlotPosition(_prisoners.Count));
-        if (queuePoint is not null) prisoner.IdentityRotation = queuePoint.Rotation;
-        _prisoners.Add(prisoner);
-    }
+    public void AddToQueue(Prisoner prisoner) => _prisoners.Join(prisoner);
 
     /// <summary>The line holds the prison manager's change-room limit (or more).</summary>
-    public bool HasReachedLimit() =>
-        _prisoners.Count >= (Manager.PrisonManager?.maxPrisonersInChangeRoomQueue ?? PrisonManager.DefaultChangeRoomLineLimit);
+    public bool HasReachedLimit() => _prisoners.IsFull;
 
     public bool AnyMugShotIsAvailable() => Manager.PrisonManager?.AnyMugShotIsAvailable() ?? false;
 
     /// <summary>Sends every prisoner of the line to the place of its index.</summary>
-    public void RearrangeQueue()
-    {
-        for (int i = 0; i < _prisoners.Count; i++)
-            if (EngineObject.Exists(_prisoners[i])) _prisoners[i].SetDestination(SlotPosition(i));
-    }
+    public void RearrangeQueue() => _prisoners.Respace();
 
     /// <summary>Place <paramref name="index"/> of the line, 0 at the head.</summary>
-    public Vector3 SlotPosition(int index)
-    {
-        var head = queuePoint ?? Node;
-        return head.Position - LineSpacing * index * head.Forward;
-    }
+    public Vector3 SlotPosition(int index) => _prisoners.Place(index)!.Value.Position;
 
     /// <summary>Takes a prisoner out of the line (a release or a fight); the others keep their places until the next re-spacing.</summary>
     public void RemoveFromQueue(Prisoner prisoner)
     {
-        _prisoners.Remove(prisoner);
+        _prisoners.Leave(prisoner);
         if (ReferenceEquals(activePrisoner, prisoner)) activePrisoner = null;
         if (ReferenceEquals(_walkingIn, prisoner))
         {
@@ -93,7 +85,7 @@ public class ChangeRoom : Component
     {
         var prisoner = Triggers.PrisonerOf(other);
         if (prisoner is null) return;
-        if (ReferenceEquals(prisoner, _walkingIn) && Overlaps(other, roomCollider))
+        if (ReferenceEquals(prisoner, _walkingIn) && Triggers.IsAt(other, roomCollider))
         {
             EnterRoom(prisoner);
             return;
@@ -104,7 +96,7 @@ public class ChangeRoom : Component
     protected override void OnTriggerStayed(Collider other)
     {
         // Already inside the room's volume when let in: no fresh entry comes, so the stay takes it in.
-        if (_walkingIn is { } walking && ReferenceEquals(Triggers.PrisonerOf(other), walking) && Overlaps(other, roomCollider))
+        if (_walkingIn is { } walking && ReferenceEquals(Triggers.PrisonerOf(other), walking) && Triggers.IsAt(other, roomCollider))
             EnterRoom(walking);
         // A head that reached the door while another stood there hears no entry of its own later.
         if (activePrisoner is null && Triggers.PrisonerOf(other) is { } standing && _prisoners.Contains(standing))
@@ -117,7 +109,7 @@ public class ChangeRoom : Component
         if (_currentPrisoner is null || !isOccupied) return;
         if (!ReferenceEquals(Triggers.PrisonerOf(other), _currentPrisoner)) return;
         // Leaving the door's spot while already inside is not leaving the room.
-        if (Overlaps(other, roomCollider)) return;
+        if (Triggers.IsAt(other, roomCollider)) return;
         _currentPrisoner = null;
         isOccupied = false;
         smokeParticles?.Stop();
@@ -133,7 +125,7 @@ public class ChangeRoom : Component
 
     private void TryActivate(Collider other, Prisoner prisoner)
     {
-        if (activePrisoner is not null || !Overlaps(other, entryPointCollider)) return;
+        if (activePrisoner is not null || !Triggers.IsAt(other, entryPointCollider)) return;
         activePrisoner = prisoner;
     }
 
@@ -160,13 +152,10 @@ public class ChangeRoom : Component
         prisoner.inChangeRoom = true;
         // Out of the line now, not on reaching the spot: a prisoner who slips in without a fresh room entry would
         // otherwise hold the head place for good and the line would never move up.
-        _prisoners.Remove(prisoner);
+        _prisoners.Leave(prisoner);
         RearrangeQueue();
         prisoner.SetDestination(Node.Position);
         prisoner.HideEmoji();
         Manager.PrisonManager?.AddToMugShotQueue(prisoner);
     }
-
-    private static bool Overlaps(Collider other, Collider? area) =>
-        area is not null && area.IsActiveAndEnabled && other.Bounds.Intersects(area.Bounds);
 }

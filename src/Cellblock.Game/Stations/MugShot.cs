@@ -18,8 +18,6 @@ namespace Cellblock.Game.Stations;
 /// </summary>
 public class MugShot : Component
 {
-    public const float LineSpacing = 0.8f;
-
     /// <summary>Seconds the prisoner takes to turn for each photo.</summary>
     public const float TurnDuration = 0.5f;
 
@@ -29,7 +27,7 @@ public class MugShot : Component
     public const float FlashOpacity = 0.5f;
     public const float FlashIntensity = 2f;
 
-    private readonly List<Prisoner> _prisoners = new();
+    private readonly WaitingLine _prisoners;
 
     /// <summary>A prisoner has been let in and has not walked out of the photo spot yet.</summary>
     public bool isOccupied;
@@ -55,6 +53,12 @@ public class MugShot : Component
     /// <summary>The head of the line, standing at the door, next to be let in.</summary>
     public Prisoner? activePrisoner;
 
+    public MugShot()
+    {
+        _prisoners = new WaitingLine(WaitingLine.Behind(() => queuePoint ?? Node),
+            () => Manager.PrisonManager?.maxPrisonersInMugShotRoomQueue ?? PrisonManager.DefaultMugShotLineLimit);
+    }
+
     /// <summary>Flashes fired so far.</summary>
     public int FlashCount { get; private set; }
 
@@ -62,7 +66,7 @@ public class MugShot : Component
     public int ShotCount { get; private set; }
 
     /// <summary>The line, head first, prisoners still changing included.</summary>
-    public IReadOnlyList<Prisoner> Queue => _prisoners;
+    public IReadOnlyList<Prisoner> Queue => _prisoners.Prisoners;
 
     protected override void OnCreate()
     {
@@ -71,43 +75,27 @@ public class MugShot : Component
     }
 
     /// <summary>Appends the prisoner without moving it: it may still be changing; <see cref="RearrangeQueue"/> places it.</summary>
-    public void AddToQueue(Prisoner prisoner) => _prisoners.Add(prisoner);
+    public void AddToQueue(Prisoner prisoner) => _prisoners.Join(prisoner, walk: false);
 
     /// <summary>The line holds the prison manager's mug-shot limit (or more).</summary>
-    public bool HasReachedLimit() =>
-        _prisoners.Count >= (Manager.PrisonManager?.maxPrisonersInMugShotRoomQueue ?? PrisonManager.DefaultMugShotLineLimit);
+    public bool HasReachedLimit() => _prisoners.IsFull;
 
     public bool AnyCellQueueSlotIsAvailable() => Manager.PrisonManager?.AnyCellQueueSlotIsAvailable() ?? false;
 
     /// <summary>
     /// Places the line from the head: a prisoner still changing stops the walk (nobody behind it moves), one already
-    /// let into the room is skipped, everyone else takes the next place, 0.8 m apart.
+    /// let into the room is skipped, everyone else takes the next place.
     /// </summary>
-    public void RearrangeQueue()
-    {
-        int slot = 0;
-        foreach (var prisoner in _prisoners)
-        {
-            if (!EngineObject.Exists(prisoner)) continue;
-            if (prisoner.inChangeRoom) return;
-            if (prisoner.inMugShotRoom) continue;
-            prisoner.SetDestination(SlotPosition(slot));
-            if (queuePoint is not null) prisoner.IdentityRotation = queuePoint.Rotation;
-            slot++;
-        }
-    }
+    public void RearrangeQueue() => _prisoners.Respace(p =>
+        p.inChangeRoom ? LineStep.Stop : p.inMugShotRoom ? LineStep.Skip : LineStep.Walk);
 
     /// <summary>Place <paramref name="index"/> of the line, 0 at the head.</summary>
-    public Vector3 SlotPosition(int index)
-    {
-        var head = queuePoint ?? Node;
-        return head.Position - LineSpacing * index * head.Forward;
-    }
+    public Vector3 SlotPosition(int index) => _prisoners.Place(index)!.Value.Position;
 
     /// <summary>Takes a prisoner out of the line (a release or a fight); the others keep their places until the next re-spacing.</summary>
     public void RemoveFromQueue(Prisoner prisoner)
     {
-        _prisoners.Remove(prisoner);
+        _prisoners.Leave(prisoner);
         if (ReferenceEquals(activePrisoner, prisoner)) activePrisoner = null;
     }
 
@@ -115,9 +103,9 @@ public class MugShot : Component
     {
         var prisoner = Triggers.PrisonerOf(other);
         if (prisoner is null || !_prisoners.Contains(prisoner)) return;
-        if (Overlaps(other, roomCollider))
+        if (Triggers.IsAt(other, roomCollider))
         {
-            _prisoners.Remove(prisoner);
+            _prisoners.Leave(prisoner);
             if (ReferenceEquals(activePrisoner, prisoner)) activePrisoner = null;
             prisoner.TakeNamePlate(++ShotCount);
             // It steps onto the spot while it turns to face the camera.
@@ -144,13 +132,13 @@ public class MugShot : Component
         if (!isOccupied) return;
         var prisoner = Triggers.PrisonerOf(other);
         if (prisoner is null || _prisoners.Contains(prisoner)) return;
-        if (Overlaps(other, roomCollider)) return;
+        if (Triggers.IsAt(other, roomCollider)) return;
         isOccupied = false;
     }
 
     private void TryActivate(Collider other, Prisoner prisoner)
     {
-        if (activePrisoner is not null || !Overlaps(other, entryPointCollider)) return;
+        if (activePrisoner is not null || !Triggers.IsAt(other, entryPointCollider)) return;
         activePrisoner = prisoner;
     }
 
@@ -202,7 +190,4 @@ public class MugShot : Component
         if (spotLight is not null) flash.Join(tweens.Intensity(spotLight, 0f, 0.15f));
         flash.SetLink(this);
     }
-
-    private static bool Overlaps(Collider other, Collider? area) =>
-        area is not null && area.IsActiveAndEnabled && other.Bounds.Intersects(area.Bounds);
 }

@@ -23,7 +23,6 @@ namespace Cellblock.Game.Stations;
 public sealed class SecurityCabin : Component
 {
     public const int MaxLine = 10;
-    public const float SlotSpacing = 0.8f;
     public const float DropInterval = 0.05f;
     public const float RearrangeDelay = 0.5f;
     public const float LineHeight = 0.001f;
@@ -35,7 +34,7 @@ public sealed class SecurityCabin : Component
     private bool _onPad;
     private Collectible? _item;
     private Prisoner? _activePrisoner;
-    private readonly List<Prisoner> _prisoners = new();
+    private readonly WaitingLine _prisoners;
     private Vector3 _lastLocation;
     private Routine? _serving;
 
@@ -63,6 +62,11 @@ public sealed class SecurityCabin : Component
     public Collider? prisonerCollider;
 
 
+    public SecurityCabin()
+    {
+        _prisoners = new WaitingLine(WaitingLine.Behind(() => queuePoint ?? Node), () => MaxLine);
+    }
+
     /// <summary>The current world's cabin, from its creation until it is destroyed.</summary>
     public static SecurityCabin? Instance => PerWorld.Get<SecurityCabin>();
 
@@ -71,7 +75,7 @@ public sealed class SecurityCabin : Component
     public Prisoner? ActivePrisoner => _activePrisoner;
 
     /// <summary>The line, head first.</summary>
-    public IReadOnlyList<Prisoner> Prisoners => _prisoners;
+    public IReadOnlyList<Prisoner> Prisoners => _prisoners.Prisoners;
 
     /// <summary>Props on the pile.</summary>
     public int PropCount => stackPoint?.ChildCount ?? 0;
@@ -110,17 +114,14 @@ public sealed class SecurityCabin : Component
     /// <summary>Sends the prisoner to the end of the line; false when the line is full. The first visitor ever switches the prop storage on.</summary>
     public bool TryAddToQueue(Prisoner prisoner)
     {
-        if (prisoner is null || _prisoners.Count >= MaxLine) return false;
+        if (prisoner is null || _prisoners.IsFull) return false;
         if (_prisoners.Contains(prisoner)) return true;
-        prisoner.SetDestination(SlotPosition(_prisoners.Count));
-        if (queuePoint is not null) prisoner.IdentityRotation = queuePoint.Rotation;
-        _prisoners.Add(prisoner);
+        _prisoners.Join(prisoner);
 
         var prefs = Preferences.Of(World);
         if (prefs.GetInt(PreferenceKey.PropStorage) == 0)
         {
             prefs.SetInt(PreferenceKey.PropStorage, -1);
-            prefs.Save();
             propStorage?.EnableTrigger();
         }
         return true;
@@ -129,24 +130,16 @@ public sealed class SecurityCabin : Component
     /// <summary>Drops a prisoner from the line (released elsewhere, or gone).</summary>
     public void RemoveFromQueue(Prisoner prisoner)
     {
-        if (!_prisoners.Remove(prisoner)) return;
+        if (!_prisoners.Leave(prisoner)) return;
         if (ReferenceEquals(_activePrisoner, prisoner)) _activePrisoner = null;
         RearrangeQueue();
     }
 
     /// <summary>Place <paramref name="index"/> of the line (0 at the head).</summary>
-    public Vector3 SlotPosition(int index)
-    {
-        var head = queuePoint ?? Node;
-        return head.Position - SlotSpacing * index * head.Forward;
-    }
+    public Vector3 SlotPosition(int index) => _prisoners.Place(index)!.Value.Position;
 
     /// <summary>Sends every prisoner of the line to its place.</summary>
-    public void RearrangeQueue()
-    {
-        _prisoners.RemoveAll(p => !EngineObject.Exists(p));
-        for (int i = 0; i < _prisoners.Count; i++) _prisoners[i].SetDestination(SlotPosition(i));
-    }
+    public void RearrangeQueue() => _prisoners.Respace();
 
     /// <summary>While the guide line shows, it now leads back to the cabin. Called when the player steps on the prop storage.</summary>
     public void ChangeTutorialLocation()
@@ -168,7 +161,7 @@ public sealed class SecurityCabin : Component
         var player = Triggers.PlayerOf(other);
         if (player is not null)
         {
-            if (!_onPad && Overlaps(other, playerCollider)) StartRoutine(DropProps(player));
+            if (!_onPad && Triggers.IsAt(other, playerCollider)) StartRoutine(DropProps(player));
             return;
         }
         TryActivate(other);
@@ -193,7 +186,7 @@ public sealed class SecurityCabin : Component
         if (_activePrisoner is not null || _prisoners.Count == 0) return;
         var prisoner = Triggers.PrisonerOf(other);
         // Only the head of the line is served: a passer-by is not released early.
-        if (prisoner is null || !ReferenceEquals(prisoner, _prisoners[0]) || !Overlaps(other, prisonerCollider)) return;
+        if (prisoner is null || !ReferenceEquals(prisoner, _prisoners.First) || !Triggers.IsAt(other, prisonerCollider)) return;
         _activePrisoner = prisoner;
         if (Preferences.Of(World).GetInt(PreferenceKey.ReleaseTutorial) == 0 && !IsGuiding) StartGuide();
         StopRoutine(_serving);
@@ -215,9 +208,7 @@ public sealed class SecurityCabin : Component
 
     private void EndGuide()
     {
-        var prefs = Preferences.Of(World);
-        prefs.SetInt(PreferenceKey.ReleaseTutorial, -1);
-        prefs.Save();
+        Preferences.Of(World).SetInt(PreferenceKey.ReleaseTutorial, -1);
         ShowLine(false);
         World.Tweens.KillById(TutorialTweenId);
     }
@@ -226,8 +217,6 @@ public sealed class SecurityCabin : Component
     {
         if (line is not null) line.Enabled = state;
     }
-
-    private static bool Overlaps(Collider other, Collider? area) => area is not null && other.Bounds.Intersects(area.Bounds);
 
     private IEnumerator DropProps(PlayerController player)
     {
@@ -264,7 +253,7 @@ public sealed class SecurityCabin : Component
         var prisoner = _activePrisoner!;
         var top = stackPoint!.GetChild(stackPoint.ChildCount - 1);
         var prop = top.GetComponent<Collectible>();
-        _prisoners.Remove(prisoner);
+        _prisoners.Leave(prisoner);
         _activePrisoner = null;
         if (prop is not null)
         {
@@ -278,7 +267,7 @@ public sealed class SecurityCabin : Component
     // The active prisoner is forgotten once it is no longer at the head (gone, or taken out of the line).
     private bool StillHead()
     {
-        if (_activePrisoner is not null && EngineObject.Exists(_activePrisoner) && _prisoners.Count > 0 && ReferenceEquals(_prisoners[0], _activePrisoner))
+        if (_activePrisoner is not null && EngineObject.Exists(_activePrisoner) && ReferenceEquals(_prisoners.First, _activePrisoner))
             return true;
         _activePrisoner = null;
         return false;

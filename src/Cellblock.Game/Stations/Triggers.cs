@@ -17,4 +17,11 @@ internal static class Triggers
     public static PlayerController? PlayerOf(Collider other) => other.Node.GetComponentInParent<PlayerController>();
 
     public static Prisoner? PrisonerOf(Collider other) => other.Node.GetComponentInParent<Prisoner>();
+
+    /// <summary>
+    /// The body is at the area (a door, a pad, a spot): their boxes meet. An area switched off or on a hidden node is
+    /// nowhere, as it hears no trigger of its own.
+    /// </summary>
+    public static bool IsAt(Collider body, Collider? area) =>
+        area is not null && area.IsActiveAndEnabled && body.Bounds.Intersects(area.Bounds);
 }

@@ -29,6 +29,8 @@ public sealed class AnimationClip
     /// <summary>Events in time order.</summary>
     public IReadOnlyList<AnimationEvent> Events => _events;
 
+    internal List<AnimationEvent> EventList => _events;
+
     /// <summary>Adds an event at a clip time in seconds (0..length). Events of one clip at one time fire in the order added.</summary>
     public AnimationClip AddEvent(float time, string method, int? argument = null)
     {

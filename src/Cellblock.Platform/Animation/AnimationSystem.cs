@@ -20,7 +20,7 @@ public sealed class AnimationSystem
         world.NodeActivated += OnNodeActivated;
     }
 
-    public static AnimationSystem For(World world) => world.Services.GetOrAdd(() => new AnimationSystem(world));
+    public static AnimationSystem For(World world) => world.Services.GetOrAdd(world, static w => new AnimationSystem(w));
 
     /// <summary>Animators created and not destroyed.</summary>
     public int Count { get; private set; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
 
 namespace Cellblock.Platform.Animation;
@@ -41,6 +42,8 @@ public sealed class Animator : Component, IAnimatorParameters
     private readonly HumanPose _layerPose = new();
     private readonly HumanPose _prevPose = new();
     private readonly HumanPose _curPose = new();
+    private readonly List<Component> _ikTargets = new();
+    private Display? _display;
 
     /// <summary>Setting it rebinds: default states, parameters and layer weights of the new controller.</summary>
     public AnimatorController? Controller
@@ -79,6 +82,7 @@ public sealed class Animator : Component, IAnimatorParameters
 
     protected internal override void OnCreate()
     {
+        _display = Display.Of(World);
         AnimationSystem.For(World).Register(this);
         Bind();
     }
@@ -272,6 +276,8 @@ public sealed class Animator : Component, IAnimatorParameters
             _values[i] = 0f;
         }
 
+        // The pose and the hands are only seen, never read by the game.
+        if (!_display!.Shown) return;
         var rig = Rig;
         if (rig is not null) WritePose(rig);
         RunIkPasses();
@@ -297,6 +303,7 @@ public sealed class Animator : Component, IAnimatorParameters
                 L.Previous = null;
                 L.Frozen = false;
                 Exit(p, layer);
+                L.Recycle(p);
             }
         }
     }
@@ -327,7 +334,7 @@ public sealed class Animator : Component, IAnimatorParameters
     {
         if (t1 < t0 || (t1 == t0 && !fromStart)) return;
         int version = _version;
-        var events = clip.Events;
+        var events = clip.EventList;
         if (!clip.Loop)
         {
             foreach (var e in events)
@@ -360,14 +367,14 @@ public sealed class Animator : Component, IAnimatorParameters
     private void TryTransition(LayerRuntime L, int layer)
     {
         var cur = L.Current;
-        foreach (var t in L.Def.AnyStateTransitions)
+        foreach (var t in L.Def.AnyStateList)
         {
             if (!t.CanTransitionToSelf && ReferenceEquals(t.To, cur.State)) continue;
             if (!Holds(t, cur)) continue;
             Begin(L, layer, t);
             return;
         }
-        foreach (var t in cur.State.Transitions)
+        foreach (var t in cur.State.TransitionList)
         {
             if (!Holds(t, cur)) continue;
             Begin(L, layer, t);
@@ -378,7 +385,7 @@ public sealed class Animator : Component, IAnimatorParameters
     private bool Holds(AnimatorTransition t, Playback from)
     {
         if (t.ExitTime is { } exit && from.Time / from.State.Length < exit - 1e-6) return false;
-        foreach (var c in t.Conditions)
+        foreach (var c in t.ConditionList)
         {
             float v = _values[c.Parameter.Index];
             bool ok = c.Mode switch
@@ -398,10 +405,10 @@ public sealed class Animator : Component, IAnimatorParameters
 
     private void Begin(LayerRuntime L, int layer, AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        foreach (var c in t.ConditionList)
             if (c.Mode == AnimatorConditionMode.If && c.Parameter.Kind == AnimatorParameterKind.Trigger) _consumed[c.Parameter.Index] = true;
 
-        var next = new Playback(t.To);
+        var next = L.Take(t.To);
         Playback? dropped = null, left = null;
         if (t.Duration <= 0f)
         {
@@ -415,7 +422,7 @@ public sealed class Animator : Component, IAnimatorParameters
             if (L.Previous is not null)
             {
                 // Cut short: the pose so far becomes the fade's start, the state it was leaving stops.
-                if (Rig is not null)
+                if (Rig is not null && _display!.Shown)
                 {
                     L.Snapshot ??= new HumanPose();
                     L.SnapshotCoverage = SampleLayer(L, layer == 0, L.Snapshot);
@@ -431,8 +438,8 @@ public sealed class Animator : Component, IAnimatorParameters
         L.Current = next;
 
         int version = _version;
-        if (dropped is not null) { Exit(dropped, layer); if (version != _version) return; }
-        if (left is not null) { Exit(left, layer); if (version != _version) return; }
+        if (dropped is not null) { Exit(dropped, layer); L.Recycle(dropped); if (version != _version) return; }
+        if (left is not null) { Exit(left, layer); L.Recycle(left); if (version != _version) return; }
         Enter(next, layer);
     }
 
@@ -548,7 +555,10 @@ public sealed class Animator : Component, IAnimatorParameters
         for (int i = 0; i < _layers.Length; i++)
         {
             if (!_layers[i].Def.IkPass) continue;
-            foreach (var c in Node.Components.ToArray())
+            // A copy: a callback may add or remove components.
+            _ikTargets.Clear();
+            _ikTargets.AddRange(Node.ComponentList);
+            foreach (var c in _ikTargets)
             {
                 if (c.IsDestroyed || !c.Created) continue;
                 try { c.OnIkPass(i); }
@@ -616,7 +626,7 @@ public sealed class Animator : Component, IAnimatorParameters
 
     private sealed class Playback(AnimatorState state)
     {
-        public readonly AnimatorState State = state;
+        public AnimatorState State = state;
         public double Time;
         public bool Advanced;
     }
@@ -631,5 +641,27 @@ public sealed class Animator : Component, IAnimatorParameters
         public bool Frozen;
         public HumanPose? Snapshot;
         public float SnapshotCoverage;
+
+        // Playbacks a layer has left, kept for its next transitions: a crowd changes state every few frames.
+        private Playback? _spare, _spare2;
+
+        public Playback Take(AnimatorState state)
+        {
+            var p = _spare;
+            if (p is null) return new Playback(state);
+            _spare = _spare2;
+            _spare2 = null;
+            p.State = state;
+            p.Time = 0;
+            p.Advanced = false;
+            return p;
+        }
+
+        public void Recycle(Playback p)
+        {
+            if (ReferenceEquals(p, Current) || ReferenceEquals(p, Previous) || ReferenceEquals(p, _spare)) return;
+            _spare2 = _spare;
+            _spare = p;
+        }
     }
 }

@@ -29,6 +29,9 @@ public sealed class AnimatorLayer
     /// <summary>Transitions that may fire from whatever state plays; tested before the current state's own.</summary>
     public IReadOnlyList<AnimatorTransition> AnyStateTransitions => _anyState;
 
+    // The evaluation walks these lists every frame; their own enumerators do not allocate.
+    internal List<AnimatorTransition> AnyStateList => _anyState;
+
     public AnimatorState DefaultState
     {
         get => _defaultState ?? (_states.Count > 0 ? _states[0] : throw new InvalidOperationException($"Layer {Name} has no state."));

@@ -29,6 +29,8 @@ public sealed class AnimatorState
 
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
 
+    internal List<AnimatorTransition> TransitionList => _transitions;
+
     public IReadOnlyList<Func<StateBehaviour>> BehaviourFactories => _behaviours;
 
     /// <summary>Clip length in seconds; a state without a clip counts as one second long.</summary>

@@ -29,6 +29,8 @@ public sealed class AnimatorTransition
 
     public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
 
+    internal List<AnimatorCondition> ConditionList => _conditions;
+
     /// <summary>Adds a condition on a parameter of the controller by name.</summary>
     public AnimatorTransition When(string parameter, AnimatorConditionMode mode, float threshold = 0f)
     {

@@ -32,7 +32,7 @@ public sealed class AudioSystem
 
     private AudioSystem(World world) => world.AddSystem(FramePhase.Input, () => Advance(world.Time.UnscaledDeltaTime));
 
-    public static AudioSystem Of(World world) => world.Services.GetOrAdd(() => new AudioSystem(world));
+    public static AudioSystem Of(World world) => world.Services.GetOrAdd(world, static w => new AudioSystem(w));
 
     /// <summary>
     /// The global pause: nothing is heard and no voice advances while it is on. A main voice started while paused

@@ -13,6 +13,9 @@ public static class InputRecordFormat
 {
     private static readonly JsonWriterOptions WriterOptions = new() { SkipValidation = true };
 
+    /// <summary>The highest frame number a line may carry: a run of at most 100 million frames (over 19 days at 60 per second).</summary>
+    public const long MaxFrame = 99_999_999;
+
     public static string Format(InputFrame frame)
     {
         var buffer = new ArrayBufferWriter<byte>(96);
@@ -62,9 +65,10 @@ public static class InputRecordFormat
                 problem = "not a JSON object";
                 return false;
             }
-            if (!root.TryGetProperty("frame", out var f) || f.ValueKind != JsonValueKind.Number || !f.TryGetInt64(out long number) || number < 0)
+            if (!root.TryGetProperty("frame", out var f) || f.ValueKind != JsonValueKind.Number || !f.TryGetInt64(out long number)
+                || number < 0 || number > MaxFrame)
             {
-                problem = "needs \"frame\", a whole number from 0";
+                problem = $"needs \"frame\", a whole number from 0 to {MaxFrame}";
                 return false;
             }
             if (!TryAxis(root, "x", out float x, out problem) || !TryAxis(root, "y", out float y, out problem)) return false;

@@ -29,7 +29,7 @@ public sealed class InputState
 
     private InputState(World world) => world.AddSystem(FramePhase.Input, Sample);
 
-    public static InputState Of(World world) => world.Services.GetOrAdd(() => new InputState(world));
+    public static InputState Of(World world) => world.Services.GetOrAdd(world, static w => new InputState(w));
 
     public VirtualJoystick Joystick { get; } = new();
 

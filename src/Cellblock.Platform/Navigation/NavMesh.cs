@@ -32,7 +32,7 @@ public sealed class NavMesh
     }
 
     /// <summary>The world's navigation, created (empty, with its frame system) on first use.</summary>
-    public static NavMesh Of(World world) => world.Services.GetOrAdd(() => new NavMesh(world));
+    public static NavMesh Of(World world) => world.Services.GetOrAdd(world, static w => new NavMesh(w));
 
     /// <summary>The navigation of <see cref="World.Current"/>.</summary>
     public static NavMesh Active => Of(World.Current);

@@ -12,21 +12,22 @@ public sealed class CapsuleCollider : Collider
     private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
+    private CapsuleDirection _direction = CapsuleDirection.Y;
 
-    public Vector3 Center { get => _center; set => _center = SanitizePoint(value); }
+    public Vector3 Center { get => _center; set { _center = SanitizePoint(value); ShapeChanged(); } }
 
-    public float Radius { get => _radius; set => _radius = Sanitize(value); }
+    public float Radius { get => _radius; set { _radius = Sanitize(value); ShapeChanged(); } }
 
-    public float Height { get => _height; set => _height = Sanitize(value); }
+    public float Height { get => _height; set { _height = Sanitize(value); ShapeChanged(); } }
 
-    public CapsuleDirection Direction { get; set; } = CapsuleDirection.Y;
+    public CapsuleDirection Direction { get => _direction; set { _direction = value; ShapeChanged(); } }
 
     internal override WorldShape ShapeAt(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         var s = Vector3.Abs(scale);
         Vector3 axis;
         float along, across;
-        switch (Direction)
+        switch (_direction)
         {
             case CapsuleDirection.X: axis = Vector3.UnitX; along = s.X; across = MathF.Max(s.Y, s.Z); break;
             case CapsuleDirection.Z: axis = Vector3.UnitZ; along = s.Z; across = MathF.Max(s.X, s.Y); break;

@@ -19,7 +19,7 @@ public abstract class Collider : Component
     public int Layer => Node.Layer;
 
     /// <summary>World axis-aligned box of the shape, from the current transforms.</summary>
-    public Bounds Bounds => ComputeShape().Aabb;
+    public Bounds Bounds => CurrentShape().Aabb;
 
     /// <summary>The body on this node or the nearest ancestor that has one; null for a static collider.</summary>
     public RigidBody? AttachedBody => Node.GetComponentInParent<RigidBody>();
@@ -33,16 +33,24 @@ public abstract class Collider : Component
         return ShapeAt(p, r, s);
     }
 
+    /// <summary>The shape at the current poses: the one physics keeps when nothing moved or changed since, else computed now.</summary>
+    internal WorldShape CurrentShape() => InPhysics && !ShapeDirty && !Node.MovedSince(ShapeStamp) ? Shape : ComputeShape();
+
+    /// <summary>A setter changed the shape's size or placement on the node.</summary>
+    private protected void ShapeChanged() => ShapeDirty = true;
+
     // Bookkeeping of the physics world; valid while InPhysics.
     internal PhysicsWorld? Owner;
     internal int Slot = -1;
     internal int Id;
     internal int Generation;
     internal WorldShape Shape;
+    internal long ShapeStamp = -1;
+    internal bool ShapeDirty = true;
+    internal int BodyVersion = -1;
     internal RigidBody? Body;
-    internal GridPlacement GridState;
-    internal int CellX0, CellZ0, CellX1, CellZ1;
-    internal int QueryStamp;
+    internal GridSlot AllGrid;
+    internal GridSlot TriggerGrid;
 
     internal bool InPhysics => Slot >= 0;
 

@@ -33,12 +33,15 @@ public sealed class PhysicsWorld
     private readonly List<WorldShape> _solids = new();
     private readonly Dictionary<long, Contact> _contacts = new();
     private readonly Stack<Contact> _spareContacts = new();
-    private readonly List<long> _ended = new();
+    private readonly List<Contact> _contactOrder = new(); // the contacts by when they began, for a fixed order of exits
     private readonly List<TriggerEvent> _exits = new();
     private readonly List<TriggerEvent> _events = new();
     private readonly Stack<List<Component>> _spareComponentLists = new();
     private readonly UniformGrid _grid = new(DefaultCellSize);
+    // Triggers alone as well: a solid body only looks for triggers, so walkers in a crowd never test each other.
+    private readonly UniformGrid _triggerGrid = new(DefaultCellSize, triggers: true);
     private int _nextId;
+    private int _bodyVersion;
     private long _step;
     private bool _inStep;
 
@@ -49,7 +52,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>The physics of the world, created on first use.</summary>
-    public static PhysicsWorld Of(World world) => world.Services.GetOrAdd(() => new PhysicsWorld(world));
+    public static PhysicsWorld Of(World world) => world.Services.GetOrAdd(world, static w => new PhysicsWorld(w));
 
     /// <summary>The physics of <see cref="Scene.World.Current"/>.</summary>
     public static PhysicsWorld Current => Of(Scene.World.Current);
@@ -65,7 +68,13 @@ public sealed class PhysicsWorld
             if (!float.IsFinite(value) || value <= 0f || value == _grid.CellSize) return;
             _grid.Clear();
             _grid.SetCellSize(value);
-            foreach (var c in _colliders) _grid.Insert(c);
+            _triggerGrid.Clear();
+            _triggerGrid.SetCellSize(value);
+            foreach (var c in _colliders)
+            {
+                _grid.Insert(c);
+                if (_triggerGrid.Holds(c)) _triggerGrid.Insert(c);
+            }
         }
     }
 
@@ -87,6 +96,7 @@ public sealed class PhysicsWorld
         _colliders.Add(c);
         Refresh(c);
         _grid.Insert(c);
+        if (c.IsTrigger) _triggerGrid.Insert(c);
     }
 
     internal void Remove(Collider c)
@@ -100,6 +110,7 @@ public sealed class PhysicsWorld
         c.Slot = -1;
         c.Generation++; // its pairs and pending notifications are void from here on
         _grid.Remove(c);
+        _triggerGrid.Remove(c);
     }
 
     internal void AddBody(RigidBody b)
@@ -107,6 +118,7 @@ public sealed class PhysicsWorld
         if (b.Slot >= 0) return;
         b.Slot = _bodies.Count;
         _bodies.Add(b);
+        _bodyVersion++;
     }
 
     internal void RemoveBody(RigidBody b)
@@ -118,6 +130,7 @@ public sealed class PhysicsWorld
         moved.Slot = b.Slot;
         _bodies.RemoveAt(last);
         b.Slot = -1;
+        _bodyVersion++;
     }
 
     // ====================================================================== step
@@ -140,15 +153,26 @@ public sealed class PhysicsWorld
         }
     }
 
+    // Only colliders that moved, changed shape or may have changed body are read again.
     private void RefreshAll()
     {
         foreach (var b in _bodies) b.StepColliders.Clear();
         _bodyColliders.Clear();
+        int bodyVersion = BodyVersion;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            Refresh(c);
-            _grid.Update(c);
+            if (c.IsTrigger != _triggerGrid.Holds(c))
+            {
+                if (c.IsTrigger) _triggerGrid.Insert(c);
+                else _triggerGrid.Remove(c);
+            }
+            if (c.BodyVersion != bodyVersion)
+            {
+                c.Body = _bodies.Count == 0 ? null : BodyOf(c.Node);
+                c.BodyVersion = bodyVersion;
+            }
+            RefreshShapeIfMoved(c);
             if (c.Body is { } body)
             {
                 _bodyColliders.Add(c);
@@ -159,17 +183,37 @@ public sealed class PhysicsWorld
 
     private void RefreshBodyColliders()
     {
-        foreach (var c in _bodyColliders)
-        {
-            Refresh(c);
-            _grid.Update(c);
-        }
+        foreach (var c in _bodyColliders) RefreshShapeIfMoved(c);
     }
+
+    private void RefreshShapeIfMoved(Collider c)
+    {
+        if (!c.ShapeDirty && !c.Node.MovedSince(c.ShapeStamp)) return;
+        RefreshShape(c);
+        Refile(c);
+    }
+
+    private void Refile(Collider c)
+    {
+        _grid.Update(c);
+        if (c.IsTrigger) _triggerGrid.Update(c);
+    }
+
+    // Bodies come and go with their components; a collider's body also changes when any node changes parent.
+    private int BodyVersion => _bodyVersion * 31 + World.HierarchyVersion;
 
     private void Refresh(Collider c)
     {
-        c.Shape = c.ComputeShape();
+        RefreshShape(c);
         c.Body = _bodies.Count == 0 ? null : BodyOf(c.Node);
+        c.BodyVersion = BodyVersion;
+    }
+
+    private void RefreshShape(Collider c)
+    {
+        c.Shape = c.ComputeShape();
+        c.ShapeStamp = World.PoseClock;
+        c.ShapeDirty = false;
     }
 
     private static RigidBody? BodyOf(Node node)
@@ -242,7 +286,7 @@ public sealed class PhysicsWorld
         foreach (var c in body.StepColliders)
         {
             c.Shape.Translate(offset);
-            _grid.Update(c);
+            Refile(c);
         }
     }
 
@@ -294,7 +338,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < count; i++)
         {
             var bc = _bodyColliders[i];
-            _grid.Query(bc.Shape.Aabb, _candidates);
+            (bc.IsTrigger ? _grid : _triggerGrid).Query(bc.Shape.Aabb, _candidates);
             foreach (var o in _candidates)
             {
                 if (ReferenceEquals(o, bc) || (!bc.IsTrigger && !o.IsTrigger)) continue;
@@ -304,19 +348,23 @@ public sealed class PhysicsWorld
             }
         }
 
-        foreach (var (key, contact) in _contacts)
-            if (contact.LastSeen != _step) _ended.Add(key);
-        foreach (var key in _ended)
+        int kept = 0;
+        for (int i = 0; i < _contactOrder.Count; i++)
         {
-            var ct = _contacts[key];
-            _contacts.Remove(key);
+            var ct = _contactOrder[i];
+            if (ct.LastSeen == _step)
+            {
+                _contactOrder[kept++] = ct;
+                continue;
+            }
+            _contacts.Remove(ct.Key);
             if (ct.IsCurrent && (ct.A.IsTrigger || ct.B.IsTrigger) && (ct.A.Body is not null || ct.B.Body is not null))
                 _exits.Add(new TriggerEvent(TriggerPhase.Exited, ct.A, ct.GenA, ct.B, ct.GenB));
             ct.A = null!;
             ct.B = null!;
             _spareContacts.Push(ct);
         }
-        _ended.Clear();
+        _contactOrder.RemoveRange(kept, _contactOrder.Count - kept);
     }
 
     private void Seen(Collider x, Collider y)
@@ -335,7 +383,9 @@ public sealed class PhysicsWorld
         if (ct is null)
         {
             ct = _spareContacts.Count > 0 ? _spareContacts.Pop() : new Contact();
+            ct.Key = key;
             _contacts[key] = ct;
+            _contactOrder.Add(ct);
         }
         ct.A = a; ct.GenA = a.Generation;
         ct.B = b; ct.GenB = b.Generation;
@@ -421,7 +471,7 @@ public sealed class PhysicsWorld
             var c = _colliders[i];
             int layer = c.Node.Layer;
             if (layer < 0 || layer > 31 || (layerMask & (1 << layer)) == 0) continue;
-            if (!Narrowphase.Overlaps(probe, c.ComputeShape())) continue;
+            if (!Narrowphase.Overlaps(probe, c.CurrentShape())) continue;
             results[count++] = c;
             if (count == results.Length) break;
         }
@@ -438,6 +488,7 @@ public sealed class PhysicsWorld
         public Collider B = null!;
         public int GenA, GenB;
         public long LastSeen;
+        public long Key;
 
         /// <summary>Both sides are still the same physics members that began the contact.</summary>
         public bool IsCurrent => A.InPhysics && B.InPhysics && A.Generation == GenA && B.Generation == GenB;

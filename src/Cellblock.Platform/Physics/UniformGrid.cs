@@ -19,7 +19,16 @@ internal sealed class UniformGrid
     private float _inverse;
     private int _queryStamp;
 
-    public UniformGrid(float cellSize) => SetCellSize(cellSize);
+    private readonly bool _triggers;
+
+    /// <param name="triggers">This grid files trigger colliders only (each collider keeps one slot per kind of grid).</param>
+    public UniformGrid(float cellSize, bool triggers = false)
+    {
+        _triggers = triggers;
+        SetCellSize(cellSize);
+    }
+
+    private ref GridSlot Slot(Collider c) => ref _triggers ? ref c.TriggerGrid : ref c.AllGrid;
 
     public float CellSize => _cellSize;
 
@@ -31,17 +40,18 @@ internal sealed class UniformGrid
 
     public void Insert(Collider c)
     {
-        if (!c.Shape.IsFinite) { c.GridState = GridPlacement.Nowhere; return; }
+        ref var slot = ref Slot(c);
+        if (!c.Shape.IsFinite) { slot.State = GridPlacement.Nowhere; return; }
         CellRange(c.Shape.Aabb, out int x0, out int z0, out int x1, out int z1);
         long count = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
         if (count > MaxCellsPerCollider)
         {
-            c.GridState = GridPlacement.Oversized;
+            slot.State = GridPlacement.Oversized;
             _oversized.Add(c);
             return;
         }
-        c.GridState = GridPlacement.Cells;
-        c.CellX0 = x0; c.CellZ0 = z0; c.CellX1 = x1; c.CellZ1 = z1;
+        slot.State = GridPlacement.Cells;
+        slot.X0 = x0; slot.Z0 = z0; slot.X1 = x1; slot.Z1 = z1;
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
@@ -57,14 +67,15 @@ internal sealed class UniformGrid
 
     public void Remove(Collider c)
     {
-        switch (c.GridState)
+        ref var slot = ref Slot(c);
+        switch (slot.State)
         {
             case GridPlacement.Oversized:
                 _oversized.Remove(c);
                 break;
             case GridPlacement.Cells:
-                for (int x = c.CellX0; x <= c.CellX1; x++)
-                    for (int z = c.CellZ0; z <= c.CellZ1; z++)
+                for (int x = slot.X0; x <= slot.X1; x++)
+                    for (int z = slot.Z0; z <= slot.Z1; z++)
                     {
                         long key = Key(x, z);
                         if (!_cells.TryGetValue(key, out var list)) continue;
@@ -77,19 +88,23 @@ internal sealed class UniformGrid
                     }
                 break;
         }
-        c.GridState = GridPlacement.None;
+        slot.State = GridPlacement.None;
     }
+
+    /// <summary>Filed in this grid (in cells, oversized or nowhere).</summary>
+    public bool Holds(Collider c) => Slot(c).State != GridPlacement.None;
 
     /// <summary>Re-files a collider whose shape changed; a no-op unless its box crossed a cell border.</summary>
     public void Update(Collider c)
     {
+        ref var slot = ref Slot(c);
         if (c.Shape.IsFinite)
         {
             CellRange(c.Shape.Aabb, out int x0, out int z0, out int x1, out int z1);
-            if (c.GridState == GridPlacement.Cells && x0 == c.CellX0 && z0 == c.CellZ0 && x1 == c.CellX1 && z1 == c.CellZ1) return;
-            if (c.GridState == GridPlacement.Oversized && (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider) return;
+            if (slot.State == GridPlacement.Cells && x0 == slot.X0 && z0 == slot.Z0 && x1 == slot.X1 && z1 == slot.Z1) return;
+            if (slot.State == GridPlacement.Oversized && (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider) return;
         }
-        else if (c.GridState == GridPlacement.Nowhere) return;
+        else if (slot.State == GridPlacement.Nowhere) return;
         Remove(c);
         Insert(c);
     }
@@ -123,8 +138,9 @@ internal sealed class UniformGrid
                 for (int i = 0; i < list.Count; i++)
                 {
                     var c = list[i];
-                    if (c.QueryStamp == stamp) continue;
-                    c.QueryStamp = stamp;
+                    ref var slot = ref Slot(c);
+                    if (slot.QueryStamp == stamp) continue;
+                    slot.QueryStamp = stamp;
                     if (c.Shape.Aabb.Intersects(box)) output.Add(c);
                 }
             }

@@ -154,12 +154,16 @@ public sealed class ParticleEffect : Component
 
     // ---------------- simulation ----------------
 
-    /// <summary>Advances by dt simulated seconds; true when the stopped notice is due now.</summary>
-    internal bool Simulate(float dt)
+    /// <summary>
+    /// Advances by dt simulated seconds; true when the stopped notice is due now. Without <paramref name="move"/> the
+    /// particles only age: births and lifetimes, and so the notice, come out the same, positions and colours stand.
+    /// </summary>
+    internal bool Simulate(float dt, bool move = true)
     {
         if (dt > 0f)
         {
-            Age(dt);
+            if (move) Age(dt);
+            else AgeOnly(dt);
             if (_emitting) Emit(dt);
         }
         if (_awaitingStopped && !_emitting && _count == 0)
@@ -191,6 +195,18 @@ public sealed class ParticleEffect : Component
             p.Color = Color.Lerp(StartColor, EndColor, t);
             p.Size = p.StartSize * MathX.LerpUnclamped(1f, EndSizeScale, t);
             i++;
+        }
+    }
+
+    private void AgeOnly(float dt)
+    {
+        int i = 0;
+        while (i < _count)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime) _particles[i] = _particles[--_count];
+            else i++;
         }
     }
 

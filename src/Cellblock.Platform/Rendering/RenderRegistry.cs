@@ -12,10 +12,12 @@ public sealed class RenderRegistry
     private readonly World _world;
     private readonly List<ParticleEffect> _stoppedNow = new();
     private readonly Random _seeds;
+    private readonly Display _display;
 
     private RenderRegistry(World world)
     {
         _world = world;
+        _display = Display.Of(world);
         // A fixed seed keeps visuals repeatable without drawing a single number from the game's generator.
         _seeds = new Random(unchecked((world.Random.Seed ?? 0) * 31 + 0x5EED));
         world.AddSystem(FramePhase.Animation, Step);
@@ -25,7 +27,7 @@ public sealed class RenderRegistry
     /// The world's registry, made on first use; making it adds its step to the animation phase, so make it before the
     /// first frame (levels do) rather than from inside an animation system.
     /// </summary>
-    public static RenderRegistry Of(World world) => world.Services.GetOrAdd(() => new RenderRegistry(world));
+    public static RenderRegistry Of(World world) => world.Services.GetOrAdd(world, static w => new RenderRegistry(w));
 
     public RenderList<MeshRenderer> Meshes { get; } = new();
     public RenderList<Light> Lights { get; } = new();
@@ -40,12 +42,15 @@ public sealed class RenderRegistry
     {
         float dt = _world.Time.FrameDeltaTime;
         double now = _world.Time.ScaledTime;
+        // Unseen, particles keep only their ages (the stopped notice depends on them) and trails stand still.
+        bool shown = _display.Shown;
         for (int i = 0; i < Particles.Count; i++)
         {
             var p = Particles[i];
-            if (p.Simulate(dt * p.SimulationSpeed)) _stoppedNow.Add(p);
+            if (p.Simulate(dt * p.SimulationSpeed, shown)) _stoppedNow.Add(p);
         }
-        for (int i = 0; i < Trails.Count; i++) Trails[i].Step(now);
+        if (shown)
+            for (int i = 0; i < Trails.Count; i++) Trails[i].Step(now);
 
         // Notices go out after the loop: a handler may switch effects off, which edits the list.
         if (_stoppedNow.Count == 0) return;

@@ -11,4 +11,6 @@ public enum FramePhase
     Navigation,
     /// <summary>After navigation: state machines, animation events, hand goals, bone nodes.</summary>
     Animation,
+    /// <summary>Last, after tear-down and a requested scene load: stores write to disk what changed during the frame.</summary>
+    Saving,
 }

@@ -47,7 +47,7 @@ public sealed class Node : EngineObject
     public Node? Parent => _parent;
     public int ChildCount => _children.Count;
     public IReadOnlyList<Node> Children => _children;
-    public IReadOnlyList<Component> Components => ComponentList;
+    public ComponentView Components => new(ComponentList);
 
     public Node GetChild(int index) => _children[index];
 
@@ -108,6 +108,8 @@ public sealed class Node : EngineObject
         _parent = parent;
         if (parent is not null) parent._children.Add(this);
         else World.AddRoot(this);
+        PoseChanged();
+        World.HierarchyVersion++;
 
         if (keepWorldPose)
         {
@@ -124,6 +126,7 @@ public sealed class Node : EngineObject
 
     internal void DetachForDestroy()
     {
+        World.HierarchyVersion++;
         if (_parent is not null) _parent._children.Remove(this);
         else World.RemoveRoot(this);
     }
@@ -134,26 +137,43 @@ public sealed class Node : EngineObject
         if (parent is not null) parent._children.Add(this);
         else World.AddRoot(this);
         HierarchyActive = ComputeHierarchyActive();
+        PoseChanged();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
     // ---------------- transforms ----------------
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    /// <summary>
+    /// The world's pose clock when this node's local pose or parent last changed. A node's world pose has changed since
+    /// clock value t exactly when it or an ancestor has a stamp above t.
+    /// </summary>
+    internal long PoseStamp { get; private set; }
+
+    private void PoseChanged() => PoseStamp = ++World.PoseClock;
+
+    /// <summary>True when this node's world pose may differ from what it was at pose clock value <paramref name="since"/>.</summary>
+    internal bool MovedSince(long since)
+    {
+        for (var n = this; n is not null; n = n._parent)
+            if (n.PoseStamp > since) return true;
+        return false;
+    }
+
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; PoseChanged(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); PoseChanged(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; PoseChanged(); } }
 
     public Vector3 LocalEulerAngles
     {
         get => MathX.ToEuler(_localRotation);
-        set => _localRotation = MathX.Euler(value);
+        set { _localRotation = MathX.Euler(value); PoseChanged(); }
     }
 
     public Vector3 Position
     {
         get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        set { _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value); PoseChanged(); }
     }
 
     public Quaternion Rotation
@@ -163,6 +183,7 @@ public sealed class Node : EngineObject
         {
             var v = Quaternion.Normalize(value);
             _localRotation = _parent is null ? v : Quaternion.Normalize(Quaternion.Concatenate(v, Quaternion.Inverse(_parent.Rotation)));
+            PoseChanged();
         }
     }
 

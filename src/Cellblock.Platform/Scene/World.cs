@@ -18,6 +18,14 @@ public sealed class World
 
     private readonly List<Node> _roots = new();
     private readonly List<Component> _live = new();
+    // Live components by a type some caller looked for, in creation order like _live: lookups need not scan everything.
+    private readonly Dictionary<Type, List<Component>> _byType = new();
+    private readonly List<(Type Type, List<Component> List)> _typeIndexes = new();
+    // Subsets of _live in creation order: only components whose type has the callback are visited each frame or step.
+    private readonly List<Component> _unstarted = new();
+    private readonly List<Component> _stepCallees = new();
+    private readonly List<Component> _frameCallees = new();
+    private readonly List<Component> _lateCallees = new();
     private readonly List<Component> _pendingCreation = new();
     private readonly List<Node> _batchNodes = new();
     private readonly Queue<EngineObject> _destroyQueue = new();
@@ -27,6 +35,12 @@ public sealed class World
     private readonly Dictionary<string, Action<World>> _scenes = new(StringComparer.Ordinal);
     private readonly List<Action> _endOfFrame = new();
     private int _constructionDepth;
+
+    /// <summary>Ticks on every change of a node's local pose or parent (see <see cref="Node.PoseStamp"/>).</summary>
+    internal long PoseClock;
+
+    /// <summary>Ticks whenever a node changes parent or leaves the tree.</summary>
+    internal int HierarchyVersion;
     private string? _pendingScene;
     private bool _anyDestroyed;
     private bool _firstSceneBuilt;
@@ -183,6 +197,29 @@ public sealed class World
     }
 
     private static readonly Dictionary<Type, int> ExecutionOrders = new();
+    private static readonly Dictionary<Type, Callbacks> TypeCallbacks = new();
+
+    [Flags]
+    private enum Callbacks : byte { None = 0, Step = 1, Frame = 2, Late = 4 }
+
+    private static Callbacks CallbacksOf(Type t)
+    {
+        lock (TypeCallbacks)
+        {
+            if (!TypeCallbacks.TryGetValue(t, out var c))
+            {
+                c = Callbacks.None;
+                if (Overrides(t, nameof(Component.OnPhysicsStep))) c |= Callbacks.Step;
+                if (Overrides(t, nameof(Component.OnFrame))) c |= Callbacks.Frame;
+                if (Overrides(t, nameof(Component.OnLateFrame))) c |= Callbacks.Late;
+                TypeCallbacks[t] = c;
+            }
+            return c;
+        }
+    }
+
+    private static bool Overrides(Type t, string method) =>
+        t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     private static int ExecutionOrderOf(Type t)
     {
@@ -202,6 +239,13 @@ public sealed class World
         if (c.Created) return;
         c.Created = true;
         _live.Add(c);
+        foreach (var (type, list) in _typeIndexes)
+            if (type.IsInstanceOfType(c)) list.Add(c);
+        _unstarted.Add(c);
+        var calls = CallbacksOf(c.GetType());
+        if ((calls & Callbacks.Step) != 0) _stepCallees.Add(c);
+        if ((calls & Callbacks.Frame) != 0) _frameCallees.Add(c);
+        if ((calls & Callbacks.Late) != 0) _lateCallees.Add(c);
         try { c.OnCreate(); }
         catch (Exception e) { Report(e, c, nameof(Component.OnCreate)); }
     }
@@ -339,10 +383,22 @@ public sealed class World
         }
         if (_anyDestroyed)
         {
-            _live.RemoveAll(c => c.IsDestroyed);
+            DropDestroyed();
             _anyDestroyed = false;
         }
     }
+
+    private void DropDestroyed()
+    {
+        _live.RemoveAll(IsGone);
+        _unstarted.RemoveAll(IsGone);
+        _stepCallees.RemoveAll(IsGone);
+        _frameCallees.RemoveAll(IsGone);
+        _lateCallees.RemoveAll(IsGone);
+        foreach (var (_, list) in _typeIndexes) list.RemoveAll(IsGone);
+    }
+
+    private static readonly Predicate<Component> IsGone = c => c.IsDestroyed;
 
     private void DestroyNodeNow(Node node)
     {
@@ -393,10 +449,21 @@ public sealed class World
 
     // ======================================================================= lookups
 
+    private List<Component> Indexed(Type type)
+    {
+        if (_byType.TryGetValue(type, out var list)) return list;
+        list = new List<Component>();
+        foreach (var c in _live)
+            if (type.IsInstanceOfType(c)) list.Add(c);
+        _byType[type] = list;
+        _typeIndexes.Add((type, list));
+        return list;
+    }
+
     /// <summary>First component of the type on an active node, in creation order.</summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (var c in _live)
+        foreach (var c in Indexed(typeof(T)))
             if (c is T t && !c.IsDestroyed && c.Node.HierarchyActive) return t;
         return null;
     }
@@ -405,9 +472,16 @@ public sealed class World
     public List<T> FindAll<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in _live)
-            if (c is T t && !c.IsDestroyed && c.Node.HierarchyActive) list.Add(t);
+        FindAll(list);
         return list;
+    }
+
+    /// <summary>The same into a list the caller keeps (cleared first): a lookup every frame allocates nothing.</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var c in Indexed(typeof(T)))
+            if (c is T t && !c.IsDestroyed && c.Node.HierarchyActive) into.Add(t);
     }
 
     /// <summary>First active node with the tag, depth first over the roots.</summary>
@@ -480,7 +554,7 @@ public sealed class World
             if (!r.KeptAcrossLoads) DestroyNodeNow(r);
         _destroyQueue.Clear();
         _delayedDestroys.RemoveAll(d => d.Target is Node n ? !RootOf(n).KeptAcrossLoads : d.Target is Component c && !RootOf(c.Node).KeptAcrossLoads);
-        _live.RemoveAll(c => c.IsDestroyed);
+        DropDestroyed();
         Tasks.OnSceneUnloaded();
         Timers.OnSceneUnloaded();
         Tweens.OnSceneUnloaded();
@@ -530,7 +604,7 @@ public sealed class World
     /// One frame, in this order: 0 posted platform events; 1 input systems; 2 pending scene starts (creation order);
     /// 3 physics steps (each: <c>OnPhysicsStep</c> of every component, then physics systems with trigger notifications);
     /// 4 <c>OnFrame</c>; 5 tweens, delayed calls, named timers, routines; 6 navigation; 7 animation; 8 <c>OnLateFrame</c>;
-    /// 9 tear-down: delayed and requested destructions, then a requested scene load.
+    /// 9 tear-down: delayed and requested destructions, then a requested scene load; 10 stores save what changed.
     /// The host draws after this and then calls <see cref="EndFrame"/>.
     /// </summary>
     public void Tick(float realDeltaSeconds)
@@ -552,10 +626,10 @@ public sealed class World
             RunStarts();
             RunPhysicsSteps();
 
-            int count = _live.Count;
+            int count = _frameCallees.Count;
             for (int i = 0; i < count; i++)
             {
-                var c = _live[i];
+                var c = _frameCallees[i];
                 if (!c.CanRun) continue;
                 try { c.OnFrame(); }
                 catch (Exception e) { Report(e, c, nameof(Component.OnFrame)); }
@@ -569,10 +643,10 @@ public sealed class World
             RunSystems(FramePhase.Navigation);
             RunSystems(FramePhase.Animation);
 
-            count = _live.Count;
+            count = _lateCallees.Count;
             for (int i = 0; i < count; i++)
             {
-                var c = _live[i];
+                var c = _lateCallees[i];
                 if (!c.CanRun) continue;
                 try { c.OnLateFrame(); }
                 catch (Exception e) { Report(e, c, nameof(Component.OnLateFrame)); }
@@ -586,6 +660,7 @@ public sealed class World
                 UnloadScene();
                 BuildScene(name);
             }
+            RunSystems(FramePhase.Saving);
         }
         finally
         {
@@ -619,16 +694,23 @@ public sealed class World
 
     private void RunStarts()
     {
-        int count = _live.Count;
+        // Components created by a start wait for the next frame, as they would in creation order.
+        int count = _unstarted.Count;
+        bool any = false;
         for (int i = 0; i < count; i++)
         {
-            var c = _live[i];
-            if (c.Started || c.IsDestroyed || !c.Enabled || !c.Node.HierarchyActive) continue;
+            var c = _unstarted[i];
+            if (c.Started || c.IsDestroyed) { any = true; continue; }
+            if (!c.Enabled || !c.Node.HierarchyActive) continue;
             c.Started = true;
+            any = true;
             try { c.OnSceneStart(); }
             catch (Exception e) { Report(e, c, nameof(Component.OnSceneStart)); }
         }
+        if (any) _unstarted.RemoveAll(HasStartedOrGone);
     }
+
+    private static readonly Predicate<Component> HasStartedOrGone = c => c.Started || c.IsDestroyed;
 
     private void RunPhysicsSteps()
     {
@@ -640,10 +722,10 @@ public sealed class World
             Time.InPhysicsStep = true;
             try
             {
-                int count = _live.Count;
+                int count = _stepCallees.Count;
                 for (int i = 0; i < count; i++)
                 {
-                    var c = _live[i];
+                    var c = _stepCallees[i];
                     if (!c.CanRun) continue;
                     try { c.OnPhysicsStep(); }
                     catch (Exception e) { Report(e, c, nameof(Component.OnPhysicsStep)); }
@@ -681,6 +763,16 @@ public sealed class World
             try { c.OnAppPause(paused); }
             catch (Exception e) { Report(e, c, nameof(Component.OnAppPause)); }
         }
+        if (paused) RaiseMustSave();
+    }
+
+    /// <summary>After every component heard a pause or the quit: stores write what changed at once.</summary>
+    public event Action? MustSave;
+
+    private void RaiseMustSave()
+    {
+        try { MustSave?.Invoke(); }
+        catch (Exception e) { Report(e, null, nameof(MustSave)); }
     }
 
     /// <summary>The application is about to quit.</summary>
@@ -699,6 +791,7 @@ public sealed class World
             try { asset.OnAppQuit(); }
             catch (Exception e) { Report(e, asset, nameof(Component.OnAppQuit)); }
         }
+        RaiseMustSave();
     }
 
     // ======================================================================= errors

@@ -20,4 +20,13 @@ public sealed class WorldServices
         _items[typeof(T)] = made;
         return made;
     }
+
+    /// <summary>The same with an argument for the maker, so a static lambda serves and a lookup allocates nothing.</summary>
+    public T GetOrAdd<T, TArg>(TArg arg, Func<TArg, T> create) where T : class
+    {
+        if (_items.TryGetValue(typeof(T), out var v)) return (T)v;
+        var made = create(arg);
+        _items[typeof(T)] = made;
+        return made;
+    }
 }

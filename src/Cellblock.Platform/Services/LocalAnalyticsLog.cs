@@ -9,8 +9,9 @@ namespace Cellblock.Platform.Services;
 /// <summary>
 /// Desktop analytics: each event is appended, in call order, as one JSON line
 /// <c>{"time":"&lt;ISO-8601 UTC&gt;","text":"…","fields":{…}}</c> to "analytics.log" in the data folder, and echoed to
-/// the world's log. Writing is synchronous. A write failure logs one warning (until a write succeeds again) and the
-/// game goes on; the event still counts as sent.
+/// the world's log. With a game clock each line also carries <c>"gameTime"</c>, the world's game seconds, after the
+/// time. Writing is synchronous. A write failure logs one warning (until a write succeeds again) and the game goes on;
+/// the event still counts as sent.
 /// </summary>
 public sealed class LocalAnalyticsLog : IAnalyticsService
 {
@@ -25,18 +26,20 @@ public sealed class LocalAnalyticsLog : IAnalyticsService
 
     private readonly LogSink? _log;
     private readonly Func<DateTime> _utcNow;
+    private readonly Func<double>? _gameSeconds;
     private bool _failing;
 
-    public LocalAnalyticsLog(string filePath, LogSink? log = null, Func<DateTime>? utcNow = null)
+    public LocalAnalyticsLog(string filePath, LogSink? log = null, Func<DateTime>? utcNow = null, Func<double>? gameSeconds = null)
     {
         FilePath = filePath;
         _log = log;
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
+        _gameSeconds = gameSeconds;
     }
 
-    /// <summary>A log in the world's data folder, warning into the world's log.</summary>
+    /// <summary>A log in the world's data folder, warning into the world's log, its lines stamped with the world's game time.</summary>
     public static LocalAnalyticsLog For(World world) =>
-        new(Path.Combine(AppFolders.Of(world).DataFolder, FileName), world.Log);
+        new(Path.Combine(AppFolders.Of(world).DataFolder, FileName), world.Log, gameSeconds: () => world.Time.ScaledTime);
 
     public string FilePath { get; }
 
@@ -68,7 +71,7 @@ public sealed class LocalAnalyticsLog : IAnalyticsService
     public void Send(string text, IEnumerable<KeyValuePair<string, string>>? fields)
     {
         EventCount++;
-        var line = FormatLine(_utcNow(), text ?? "", fields);
+        var line = FormatLine(_utcNow(), text ?? "", fields, _gameSeconds?.Invoke());
         if (EchoToLog) Write(LogLevel.Info, "Analytics: " + System.Text.Encoding.UTF8.GetString(line));
         try
         {
@@ -87,13 +90,14 @@ public sealed class LocalAnalyticsLog : IAnalyticsService
         }
     }
 
-    internal static byte[] FormatLine(DateTime utc, string text, IEnumerable<KeyValuePair<string, string>>? fields)
+    internal static byte[] FormatLine(DateTime utc, string text, IEnumerable<KeyValuePair<string, string>>? fields, double? gameSeconds = null)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, WriterOptions))
         {
             w.WriteStartObject();
             w.WriteString("time", utc.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            if (gameSeconds is { } g && double.IsFinite(g)) w.WriteNumber("gameTime", Math.Round(g, 3));
             w.WriteString("text", text);
             w.WriteStartObject("fields");
             if (fields is not null)

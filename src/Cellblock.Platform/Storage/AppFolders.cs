@@ -108,10 +108,19 @@ public sealed class AppFolders
         foreach (var dir in new[] { folders.DataFolder, folders.SaveFolder })
         {
             try { Directory.CreateDirectory(dir); }
-            catch (Exception e) { problems.Add(FileErrors.Describe("create the folder", dir, e)); }
+            catch (Exception e) { problems.Add(FileErrors.Describe("create the folder", dir, e, pathIsFolder: true)); }
         }
         return problems.Count == 0 ? folders : new AppFolders(data, shared, pictures, overridden, string.Join(" ", problems));
     }
+
+    /// <summary>
+    /// Why <paramref name="path"/> cannot be a data folder (it names a file, or runs through one), or null. For the
+    /// command line, which refuses such a folder rather than run without saving.
+    /// </summary>
+    public static string? ProblemWithDataFolder(string path) =>
+        string.IsNullOrWhiteSpace(path) ? "names no folder"
+        : File.Exists(path) ? $"\"{path}\" is a file, not a folder"
+        : FileErrors.InTheWay(path, pathIsFolder: true);
 
     /// <summary>
     /// The per-user data folder: Linux $XDG_DATA_HOME/Cellblock (when absolute) else ~/.local/share/Cellblock;

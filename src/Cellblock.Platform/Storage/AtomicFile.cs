@@ -1,28 +1,31 @@
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Cellblock.Platform.Storage;
 
 /// <summary>
 /// Whole-file writes that never leave a half-written target: the content goes to a temporary file in the same folder,
-/// is flushed to disk, and only then replaces the target. A failure leaves the old target as it was, removes the
-/// temporary file and comes back as a message; nothing here throws.
+/// is flushed to disk, and only then replaces the target; the folder is synced after the rename so the new name
+/// survives a power cut. A failure leaves the old target as it was, removes the temporary file and comes back as a
+/// message; nothing here throws.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>Writes UTF-8 text (no byte-order mark). Creates the folder when it is missing.</summary>
-    public static FileResult WriteAllText(string path, string text) =>
-        Write(path, s => s.Write(Utf8NoBom.GetBytes(text ?? "")));
+    public static FileResult WriteAllText(string path, string text, string? backupPath = null) =>
+        Write(path, s => s.Write(Utf8NoBom.GetBytes(text ?? "")), backupPath);
 
     public static FileResult WriteAllBytes(string path, byte[] bytes) =>
         Write(path, s => s.Write(bytes ?? []));
 
     /// <summary>
-    /// Lets <paramref name="write"/> fill the temporary file, then replaces the target. An exception thrown by
+    /// Lets <paramref name="write"/> fill the temporary file, then replaces the target. With <paramref name="backupPath"/>
+    /// the old target becomes that file first, so the previous generation is kept. An exception thrown by
     /// <paramref name="write"/> is reported like any other failure, and the target is not touched.
     /// </summary>
-    public static FileResult Write(string path, Action<Stream> write)
+    public static FileResult Write(string path, Action<Stream> write, string? backupPath = null)
     {
         string full;
         try
@@ -42,14 +45,17 @@ public static class AtomicFile
         try
         {
             Directory.CreateDirectory(folder);
-            temp = Path.Combine(folder, $".{name}.{Guid.NewGuid():N}.tmp");
+            temp = Path.Combine(folder, $".{name}.{Guid.NewGuid():N}{TempExtension}");
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 write(stream);
                 stream.Flush(flushToDisk: true);
             }
+            // A kill between the two renames leaves the backup and no target; readers then take the backup.
+            if (backupPath is not null && File.Exists(full)) File.Move(full, backupPath, overwrite: true);
             File.Move(temp, full, overwrite: true);
             temp = null;
+            FolderSync.Sync(folder);
             return FileResult.Success;
         }
         catch (Exception e)
@@ -66,20 +72,73 @@ public static class AtomicFile
         }
     }
 
+    private const string TempExtension = ".tmp";
+
+    // ".<target name>.<32 hex digits>.tmp", as Write names them.
+    [GeneratedRegex(@"^\..+\.[0-9a-f]{32}\.tmp$", RegexOptions.CultureInvariant)]
+    private static partial Regex TempName();
+
+    /// <summary>
+    /// Deletes the temporary files an interrupted write left directly in <paramref name="folder"/>. Returns how many
+    /// went; a folder that cannot be listed, or a file that cannot be deleted, is skipped.
+    /// </summary>
+    public static int RemoveStaleTemporaryFiles(string folder)
+    {
+        int removed = 0;
+        try
+        {
+            if (!Directory.Exists(folder)) return 0;
+            foreach (var file in Directory.EnumerateFiles(folder, "*" + TempExtension))
+            {
+                if (!TempName().IsMatch(Path.GetFileName(file))) continue;
+                try
+                {
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
+        return removed;
+    }
+
     /// <summary>
     /// Reads a whole UTF-8 text file. A missing file is a success with <paramref name="text"/> null; a file that exists
     /// but cannot be read is a failure with a message.
     /// </summary>
-    public static FileResult ReadAllText(string path, out string? text)
+    public static FileResult ReadAllText(string path, out string? text) => ReadAllText(path, int.MaxValue, out text, out _);
+
+    /// <summary>
+    /// Like <see cref="ReadAllText(string, out string?)"/>, reading at most <paramref name="maxBytes"/>: a longer file
+    /// (or an endless device) is a failure with <paramref name="tooLarge"/> set, found without reading it whole.
+    /// </summary>
+    public static FileResult ReadAllText(string path, int maxBytes, out string? text, out bool tooLarge)
     {
         text = null;
+        tooLarge = false;
         try
         {
             if (!File.Exists(path))
                 return Directory.Exists(path)
                     ? FileResult.Failure($"Could not read \"{path}\": it is a folder, not a file.")
                     : FileResult.Success;
-            text = File.ReadAllText(path, Encoding.UTF8);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var buffer = new MemoryStream();
+            var chunk = new byte[81920];
+            long limit = (long)maxBytes + 1;
+            while (buffer.Length < limit)
+            {
+                int n = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, limit - buffer.Length));
+                if (n == 0) break;
+                buffer.Write(chunk, 0, n);
+            }
+            if (buffer.Length > maxBytes)
+            {
+                tooLarge = true;
+                return FileResult.Failure($"\"{path}\" is larger than {maxBytes} bytes");
+            }
+            text = new UTF8Encoding(false, false).GetString(buffer.GetBuffer(), 0, (int)buffer.Length).TrimStart('\uFEFF');
             return FileResult.Success;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

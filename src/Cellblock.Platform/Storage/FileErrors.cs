@@ -3,7 +3,12 @@ namespace Cellblock.Platform.Storage;
 /// <summary>Turns file-system exceptions into messages a player or a log reader can act on.</summary>
 public static class FileErrors
 {
-    public static string Describe(string verb, string path, Exception e) => $"Could not {verb} \"{path}\": {Reason(e)}.";
+    /// <summary>
+    /// "Could not (verb) "path": reason." A folder where a file should be, or a file where a folder should be, is named
+    /// as such: the system's own errors for those read like a permission problem or a clash of names.
+    /// </summary>
+    public static string Describe(string verb, string path, Exception e, bool pathIsFolder = false) =>
+        $"Could not {verb} \"{path}\": {InTheWay(path, pathIsFolder) ?? Reason(e)}.";
 
     public static string Reason(Exception e) => e switch
     {
@@ -15,6 +20,25 @@ public static class FileErrors
         ArgumentException or NotSupportedException => "the path is not valid",
         _ => e.Message.TrimEnd('.'),
     };
+
+    /// <summary>What stands where the path needs something else: a folder in place of the file, or a file in place of a folder on the way.</summary>
+    public static string? InTheWay(string path, bool pathIsFolder)
+    {
+        try
+        {
+            if (string.IsNullOrEmpty(path)) return null;
+            var full = Path.GetFullPath(path);
+            if (!pathIsFolder && Directory.Exists(full)) return "it is a folder, not a file";
+            var folder = pathIsFolder ? full : Path.GetDirectoryName(full);
+            for (; !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
+            {
+                if (Directory.Exists(folder)) return null;
+                if (File.Exists(folder)) return $"\"{folder}\" is a file, not a folder";
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
+        return null;
+    }
 
     private static bool IsDiskFull(IOException e)
     {

@@ -6,14 +6,28 @@ namespace Cellblock.Platform.Storage;
 
 /// <summary>
 /// The key-value store for small settings and counters: int, float and text values, each key holding one value of
-/// one type. Writes are visible to reads at once; <see cref="Save"/> flushes the store to one JSON file, atomically.
-/// A damaged file is set aside and the store starts empty; a failed save is logged and the game goes on.
+/// one type. Writes are visible to reads at once and mark the store changed; a world's store writes its file at the
+/// end of a frame that changed it, and <see cref="Save"/> writes at once. The file is replaced atomically and the one
+/// it replaces is kept as "prefs.json.bak". A damaged file is set aside and the backup loaded (or, without a good
+/// one, the store starts empty); a failed save is logged and the game goes on.
 /// One store per world (<see cref="Of"/>); <see cref="Prefs"/> reaches the current world's.
 /// </summary>
 public sealed class Preferences
 {
     public const string FileName = "prefs.json";
+    public const string BackupExtension = ".bak";
+
+    /// <summary>A store file larger than this is damaged: the game's keys fill a few kilobytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>After a failed frame-end save, frames that pass before the next try.</summary>
+    public const int RetryAfterFrames = 60;
+
+    /// <summary>Frame-end saves come at most this many frames apart; <see cref="Save"/> writes at once.</summary>
+    public const int FramesBetweenSaves = 30;
+
     private const int FormatVersion = 1;
+    private const int NamedDroppedKeys = 3;
 
     private enum Kind : byte { Int, Float, Text }
 
@@ -22,32 +36,61 @@ public sealed class Preferences
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly LogSink? _log;
     private readonly Func<DateTime> _utcNow;
+    private readonly Func<string, bool>? _keepKey;
     private bool _dirty;
     private bool _saveFailing;
+    private int _retryIn;
+    private int _framesSinceSave = FramesBetweenSaves;
+    // The file on disk is a good generation, so a save may keep it as the backup.
+    private bool _keepAsBackup;
 
-    /// <summary>Loads the store from <paramref name="filePath"/> (a missing file is an empty store). Warnings go to <paramref name="log"/>, else the current world's log.</summary>
-    public Preferences(string filePath, LogSink? log = null) : this(filePath, log, () => DateTime.UtcNow) { }
+    private sealed class FrameEndHook;
 
-    internal Preferences(string filePath, LogSink? log, Func<DateTime> utcNow)
+    /// <summary>
+    /// Loads the store from <paramref name="filePath"/> (a missing file is an empty store). Warnings go to
+    /// <paramref name="log"/>, else the current world's log. With <paramref name="keepKey"/>, keys it refuses are
+    /// dropped at load.
+    /// </summary>
+    public Preferences(string filePath, LogSink? log = null, Func<string, bool>? keepKey = null)
+        : this(filePath, log, () => DateTime.UtcNow, keepKey) { }
+
+    internal Preferences(string filePath, LogSink? log, Func<DateTime> utcNow, Func<string, bool>? keepKey = null)
     {
         FilePath = filePath;
         _log = log;
         _utcNow = utcNow;
+        _keepKey = keepKey;
         Load();
     }
 
     /// <summary>The world's store, kept in <see cref="FileName"/> in its data folder; created and loaded on first use.</summary>
     public static Preferences Of(World world) =>
-        world.Services.GetOrAdd(() => new Preferences(Path.Combine(AppFolders.Of(world).DataFolder, FileName), world.Log));
+        world.Services.Get<Preferences>()
+        ?? new Preferences(Path.Combine(AppFolders.Of(world).DataFolder, FileName), world.Log).Register(world);
 
-    /// <summary>Registers this store as the world's.</summary>
+    /// <summary>Registers this store as the world's; from then on the world's frames end by saving its changes, and a pause or the quit saves them at once.</summary>
     public Preferences Register(World world)
     {
         world.Services.Set(this);
+        if (world.Services.Get<FrameEndHook>() is null)
+        {
+            world.Services.Set(new FrameEndHook());
+            world.AddSystem(FramePhase.Saving, () => world.Services.Get<Preferences>()?.SaveChanges());
+            world.MustSave += () => world.Services.Get<Preferences>()?.Save();
+        }
         return this;
     }
 
     public string FilePath { get; }
+
+    /// <summary>Where the previous good generation of the file is kept.</summary>
+    public string BackupPath => FilePath + BackupExtension;
+
+    /// <summary>True when the newest file was missing or damaged and the store came from the backup.</summary>
+    public bool RestoredFromBackup { get; private set; }
+
+    /// <summary>Keys dropped at load because the game does not know them.</summary>
+    public int DroppedKeys { get; private set; }
 
     /// <summary>The warning left by loading (a damaged or unreadable file), or null.</summary>
     public string? LoadWarning { get; private set; }
@@ -57,6 +100,9 @@ public sealed class Preferences
 
     /// <summary>Saves that failed since the store was loaded.</summary>
     public int FailedSaves { get; private set; }
+
+    /// <summary>Times the file was written since the store was loaded.</summary>
+    public int FileWrites { get; private set; }
 
     /// <summary>
     /// While on, sets and deletes still change the store in memory but <see cref="Save"/> writes nothing. Used while a
@@ -121,19 +167,40 @@ public sealed class Preferences
     {
         if (WritesSuppressed) return false;
         if (!_dirty) return true;
-        var result = AtomicFile.WriteAllText(FilePath, Serialize());
+        var result = AtomicFile.WriteAllText(FilePath, Serialize(), _keepAsBackup ? BackupPath : null);
         if (result.Ok)
         {
+            FileWrites++;
             _dirty = false;
             _saveFailing = false;
+            _keepAsBackup = true;
+            _retryIn = 0;
+            _framesSinceSave = 0;
             LastSaveError = null;
             return true;
         }
         FailedSaves++;
+        _retryIn = RetryAfterFrames;
         LastSaveError = result.Error;
         if (!_saveFailing) Warn($"Preferences were not saved. {result.Error} The game goes on; the changes are kept in memory.");
         _saveFailing = true;
         return false;
+    }
+
+    /// <summary>
+    /// The end of a frame: writes the changes, if any, unless the last write was fewer than
+    /// <see cref="FramesBetweenSaves"/> frames ago; after a failure, only every <see cref="RetryAfterFrames"/> frames.
+    /// </summary>
+    public void SaveChanges()
+    {
+        if (_framesSinceSave < FramesBetweenSaves) _framesSinceSave++;
+        if (!_dirty || WritesSuppressed) return;
+        if (_retryIn > 0)
+        {
+            _retryIn--;
+            return;
+        }
+        if (_framesSinceSave >= FramesBetweenSaves) Save();
     }
 
     /// <summary>Drops the store in memory and reads the file again (after a restore replaced it).</summary>
@@ -142,27 +209,83 @@ public sealed class Preferences
         _values.Clear();
         _dirty = false;
         LoadWarning = null;
+        RestoredFromBackup = false;
+        DroppedKeys = 0;
         Load();
     }
 
+    // The newest file first; when it is missing or damaged, the previous generation, with a warning.
     private void Load()
     {
-        var read = AtomicFile.ReadAllText(FilePath, out var text);
-        if (!read.Ok)
+        _keepAsBackup = false;
+        var read = AtomicFile.ReadAllText(FilePath, MaxFileBytes, out var text, out bool tooLarge);
+        if (!read.Ok && !tooLarge)
         {
-            LoadWarning = $"{read.Error} Starting with empty preferences.";
+            // Unreadable, not damaged: it stays where it is and never becomes the backup.
+            LoadWarning = $"{read.Error} " + LoadBackup("Starting with empty preferences.");
             Warn(LoadWarning);
             return;
         }
-        if (text is null) return;
-        if (TryParse(text, out var problem)) return;
+        string? problem = tooLarge ? $"larger than {MaxFileBytes} bytes" : null;
+        if (text is not null && TryParse(text, out problem))
+        {
+            _keepAsBackup = true;
+            DropUnknownKeys();
+            return;
+        }
+        if (text is null && !tooLarge)
+        {
+            // No newest file: a new game, or a kill between the backup's rename and the new file's.
+            if (!File.Exists(BackupPath)) return;
+            LoadWarning = $"Preferences file \"{FilePath}\" is missing. " + LoadBackup("Starting with empty preferences.");
+            Warn(LoadWarning);
+            return;
+        }
 
         _values.Clear();
-        LoadWarning = TrySetAside(out var aside)
-            ? $"Preferences file \"{FilePath}\" is damaged ({problem}); starting with empty preferences. The damaged file was kept as \"{aside}\"."
-            : $"Preferences file \"{FilePath}\" is damaged ({problem}); starting with empty preferences. It could not be set aside ({aside}) and will be replaced at the next save.";
+        string kept = TrySetAside(out var aside)
+            ? $"The damaged file was kept as \"{aside}\"."
+            : $"It could not be set aside ({aside}) and will be replaced at the next save.";
+        LoadWarning = $"Preferences file \"{FilePath}\" is damaged ({problem}). {kept} " + LoadBackup("Starting with empty preferences.");
         Warn(LoadWarning);
     }
+
+    // Loads the backup into the store and says how it went; <paramref name="otherwise"/> when there is none to load.
+    private string LoadBackup(string otherwise)
+    {
+        _values.Clear();
+        var read = AtomicFile.ReadAllText(BackupPath, MaxFileBytes, out var text, out bool tooLarge);
+        if (read.Ok && text is null) return otherwise;
+        string problem = "";
+        if (read.Ok && TryParse(text!, out problem))
+        {
+            RestoredFromBackup = true;
+            DropUnknownKeys();
+            // Written back at the next save, so the restored values are the newest file again.
+            _dirty = true;
+            return $"Restored the previous save from \"{BackupPath}\"; changes since then are lost.";
+        }
+        _values.Clear();
+        return $"The backup \"{BackupPath}\" is unusable too ({(tooLarge ? $"larger than {MaxFileBytes} bytes" : read.Error ?? problem)}). {otherwise}";
+    }
+
+    private void DropUnknownKeys()
+    {
+        if (_keepKey is null) return;
+        var dropped = new List<string>();
+        foreach (var key in _values.Keys)
+            if (!_keepKey(key)) dropped.Add(key);
+        if (dropped.Count == 0) return;
+        dropped.Sort(StringComparer.Ordinal);
+        foreach (var key in dropped) _values.Remove(key);
+        DroppedKeys = dropped.Count;
+        _dirty = true;
+        var named = string.Join(", ", dropped.Take(NamedDroppedKeys).Select(k => $"\"{Shorten(k)}\""));
+        var more = dropped.Count > NamedDroppedKeys ? $" and {dropped.Count - NamedDroppedKeys} more" : "";
+        Warn($"Preferences file \"{FilePath}\": dropped {dropped.Count} key(s) the game does not use ({named}{more}).");
+    }
+
+    private static string Shorten(string key) => key.Length <= 40 ? key : key[..40] + "…";
 
     /// <summary>Renames the file to "prefs.json.damaged-&lt;utc stamp&gt;"; gives the new path, or the reason it failed.</summary>
     private bool TrySetAside(out string pathOrReason)

@@ -15,7 +15,7 @@ public sealed class ImmediateGui
 
     private ImmediateGui(World world) => _world = world;
 
-    public static ImmediateGui Of(World world) => world.Services.GetOrAdd(() => new ImmediateGui(world));
+    public static ImmediateGui Of(World world) => world.Services.GetOrAdd(world, static w => new ImmediateGui(w));
 
     public IReadOnlyList<GuiLabel> Labels => _labels;
 

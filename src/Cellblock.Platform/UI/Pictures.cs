@@ -20,11 +20,13 @@ public static class Pictures
     public const string Plus = "plus";
     public const string ArrowUp = "arrow-up";
     public const string Lock = "lock";
+    /// <summary>A screen with a play mark: watching a video pays for it.</summary>
+    public const string Video = "video";
     /// <summary>A soft dark blob, for shadows under widgets or characters.</summary>
     public const string Shadow = "shadow";
 
     public static readonly IReadOnlyList<string> All =
-        [Square, Rounded, Circle, Ring, Coin, Cash, JoystickBase, JoystickKnob, Check, Cross, Plus, ArrowUp, Lock, Shadow];
+        [Square, Rounded, Circle, Ring, Coin, Cash, JoystickBase, JoystickKnob, Check, Cross, Plus, ArrowUp, Lock, Video, Shadow];
 
     /// <summary>A sprite of a named picture at the given natural size (square by default).</summary>
     public static Sprite Sprite(string name, int width = 128, int height = 128) => new(name, width, height);

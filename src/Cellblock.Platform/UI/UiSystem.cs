@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
 
 namespace Cellblock.Platform.UI;
@@ -21,6 +22,7 @@ public sealed class UiSystem
     private readonly List<UiDrawItem> _items = new();
     private readonly List<Canvas> _sorted = new();
     private readonly List<Selectable> _flagged = new();
+    private readonly List<Canvas> _layoutPass = new();
     private int _nextIndex;
     private Node? _pressNode;
 
@@ -35,7 +37,7 @@ public sealed class UiSystem
     }
 
     /// <summary>The UI system of a world, created (and hooked into its input phase) on first use.</summary>
-    public static UiSystem Of(World world) => world.Services.GetOrAdd(() => new UiSystem(world));
+    public static UiSystem Of(World world) => world.Services.GetOrAdd(world, static w => new UiSystem(w));
 
     /// <summary>Every canvas created and not destroyed, shown or not, in creation order.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -71,11 +73,21 @@ public sealed class UiSystem
     public List<Canvas> ShownCanvases(CanvasRenderMode mode)
     {
         var list = new List<Canvas>();
-        foreach (var c in _canvases)
-            if (c.RenderMode == mode && c.IsActiveAndEnabled) list.Add(c);
-        list.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.RegistrationIndex.CompareTo(b.RegistrationIndex));
+        ShownCanvases(mode, list);
         return list;
     }
+
+    /// <summary>The same into a list the caller keeps (cleared first), so a frame's drawing allocates nothing.</summary>
+    public void ShownCanvases(CanvasRenderMode mode, List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in _canvases)
+            if (c.RenderMode == mode && c.IsActiveAndEnabled) into.Add(c);
+        into.Sort(DrawingOrder);
+    }
+
+    private static readonly Comparison<Canvas> DrawingOrder = (a, b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.RegistrationIndex.CompareTo(b.RegistrationIndex);
 
     // ---------------- host input ----------------
 
@@ -114,8 +126,7 @@ public sealed class UiSystem
     /// <summary>The topmost widget node hit at a screen point, or null when the point reaches the world.</summary>
     public Node? Raycast(Vector2 screen)
     {
-        _sorted.Clear();
-        _sorted.AddRange(ShownCanvases(CanvasRenderMode.ScreenOverlay));
+        ShownCanvases(CanvasRenderMode.ScreenOverlay, _sorted);
         for (int ci = _sorted.Count - 1; ci >= 0; ci--)
         {
             var canvas = _sorted[ci];
@@ -169,11 +180,19 @@ public sealed class UiSystem
 
     private void Dispatch()
     {
-        foreach (var c in _canvases.ToArray())
+        // Layout only matters to what is drawn and hit; an unseen world lays widgets out when they are read.
+        bool shown = Display.Of(_world).Shown;
+        if (shown)
         {
-            if (!c.IsActiveAndEnabled) continue;
-            _items.Clear();
-            c.BuildDrawList(_items);
+            _layoutPass.Clear();
+            _layoutPass.AddRange(_canvases);
+            foreach (var c in _layoutPass)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                _items.Clear();
+                c.BuildDrawList(_items);
+            }
+            _layoutPass.Clear();
         }
 
         while (_events.Count > 0)
@@ -200,7 +219,7 @@ public sealed class UiSystem
         }
 
         FocusedUsable();
-        RefreshStates();
+        RefreshStates(shown);
     }
 
     private void Down(Node? hit)
@@ -263,7 +282,7 @@ public sealed class UiSystem
         return true;
     }
 
-    private void RefreshStates()
+    private void RefreshStates(bool shown)
     {
         foreach (var s in _flagged)
         {
@@ -273,7 +292,8 @@ public sealed class UiSystem
         _flagged.Clear();
         if (_pressNode is not null && (_pressNode.IsDestroyed || !_pressNode.ActiveInHierarchy)) _pressNode = null;
 
-        Hovered = Raycast(PointerPosition);
+        // Hovering only tints what is drawn.
+        Hovered = shown ? Raycast(PointerPosition) : null;
         var handler = HandlerOf(Hovered);
         if (handler is null) return;
         bool pressedHere = PointerHeld && ReferenceEquals(handler, _pressNode);

@@ -145,11 +145,16 @@ public class AutoplayTests
 
         var prison = Cellblock.Game.Core.Manager.PrisonManager!;
         Assert.True(prison.AdmittedCount >= 4, $"admitted {prison.AdmittedCount}");
-        Assert.True(Cellblock.Game.Economy.MoneyManager.Instance!.money > 150);
+        // Earned beyond the starting cash; what it holds now depends on what it has bought.
+        Assert.True(Cellblock.Game.Economy.MoneyManager.Instance!.Earned > 150);
         Assert.True(autoplayer.Trips >= 3, $"trips {autoplayer.Trips}");
         Assert.Equal(1f, steered, 3);
         Assert.True(player.DistanceWalked > 20f);
         Assert.Equal(0, world.ExceptionCount);
-        Assert.Equal(autoplayer.Trips, (int)session.GameReport()["autoplay"]!["trips"]!);
+        var report = session.GameReport();
+        Assert.Equal(autoplayer.Trips, (int)report["autoplay"]!["trips"]!);
+        // Its first purchases have opened the canteen.
+        Assert.Contains(Cellblock.Game.Core.Area.DiningArea, report["areas"]!.AsArray().Select(a => (string)a!));
+        Assert.NotNull(report["activities"]!["dining"]);
     }
 }

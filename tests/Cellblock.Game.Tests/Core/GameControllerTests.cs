@@ -14,12 +14,13 @@ public class GameControllerTests
 {
     private static readonly Vector3[] SpawnPositions = [new(4, 0, 0), new(-6, 0, 2)];
 
+    // The segways outlive the tests, so every one spawned is still there to count.
     private static void WithSegways(World world, GameController gc)
     {
         gc.segway = new Template("Segway", w =>
         {
             var n = w.CreateNode("Segway");
-            n.AddComponent<Segway>();
+            n.AddComponent<Segway>(s => s.lifetime = 1000f);
             return n;
         });
         gc.segwaySpawnPoints = SpawnPositions.Select((p, i) =>

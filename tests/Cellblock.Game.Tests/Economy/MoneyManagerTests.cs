@@ -17,10 +17,11 @@ public class MoneyManagerTests
         {
             Assert.Equal(0, first.Wallet.money);
             Assert.Equal("0", first.Wallet.moneyText!.Text);
-            first.Wallet.AddMoneyWithCounter(120);
+            first.Wallet.AddMoneyWithCounter(120, "test");
             first.Wallet.SaveMoney();
+            first.Frames(1);
             // A change nobody saved is not what a restart sees.
-            first.Wallet.money += 999;
+            first.Wallet.Earn(999, "test");
         }
 
         var second = StationKit.Create(first.DataDir);
@@ -33,13 +34,13 @@ public class MoneyManagerTests
 
     [Theory]
     [InlineData(0, "0")]
-    [InlineData(-75, "-75")]
     [InlineData(1234567, "1234567")]
-    public void The_display_shows_plain_digits_with_a_leading_minus(int money, string shown)
+    [InlineData(int.MaxValue, "2147483647")]
+    public void The_display_shows_plain_digits(int money, string shown)
     {
         var kit = StationKit.Create();
         using var _ = kit.Enter();
-        kit.Wallet.money = money;
+        kit.Wallet.Earn(money, "test");
         kit.Wallet.SetMoneyText();
         Assert.Equal(shown, kit.Wallet.moneyText!.Text);
     }
@@ -49,10 +50,10 @@ public class MoneyManagerTests
     {
         var kit = StationKit.Create();
         using var _ = kit.Enter();
-        kit.Wallet.money = 300;
+        kit.Wallet.Earn(300, "test");
         kit.Wallet.SetMoneyText();
 
-        kit.Wallet.AddMoneyWithCounter(-250);
+        kit.Wallet.AddMoneyWithCounter(-250, "test");
 
         Assert.Equal(50, kit.Wallet.money);
         Assert.Equal("300", kit.Wallet.moneyText!.Text);
@@ -100,14 +101,14 @@ public class MoneyManagerTests
         var kit = StationKit.Create();
         using var _ = kit.Enter();
         kit.Frames(1);
-        kit.Wallet.money = 70;
+        kit.Wallet.Earn(70, "test");
 
         kit.World.SendAppPause(true);
 
         var onDisk = new Preferences(kit.Prefs.FilePath);
         Assert.Equal(70, onDisk.GetInt(PreferenceKey.Coins, -1));
         kit.World.SendAppPause(false);
-        kit.Wallet.money = 80;
+        kit.Wallet.Earn(10, "test");
         Assert.Equal(70, new Preferences(kit.Prefs.FilePath).GetInt(PreferenceKey.Coins, -1));
     }
 
@@ -118,12 +119,12 @@ public class MoneyManagerTests
         using var _ = kit.Enter();
         var wallet = kit.Wallet;
 
-        wallet.AddMoneyWithCounter(40);
-        wallet.money -= 100;          // a price tag takes straight from the field
+        wallet.AddMoneyWithCounter(40, "test");
+        wallet.Spend(100, "test");
         wallet.SaveMoney();
-        wallet.money += 10;           // and a change seen only at the end of the frame
+        wallet.Earn(10, "test");
         kit.Frames(1);
-        wallet.AddMoneyWithCounter(-5);
+        wallet.AddMoneyWithCounter(-5, "test");
 
         var report = MoneyManager.ReportOf(kit.World);
         Assert.Equal(445, (int)report["current"]!);

@@ -60,6 +60,7 @@ public class StartingCashTests
         kit.Frames(2);
 
         Assert.Equal(10, kit.Wallet.money);
+        kit.Frames(Preferences.FramesBetweenSaves); // frame-end saves come 30 frames apart
         Assert.Equal(10, new Preferences(kit.Prefs.FilePath).GetInt(PreferenceKey.Coins));
         Assert.False(bundle.Enabled);
         Assert.False(bundle.col.Enabled);
@@ -122,6 +123,7 @@ public class StartingCashTests
             player.Node.Position = StationKit.Away;
             first.Frames(2);
             Assert.Equal(20, first.Wallet.money);
+            first.Frames(Preferences.FramesBetweenSaves);
             // Both the wallet and the count are on disk without waiting for a pause.
             var onDisk = new Preferences(first.Prefs.FilePath);
             Assert.Equal(20, onDisk.GetInt(PreferenceKey.Coins));

@@ -33,7 +33,7 @@ public class UnlockableByMoneyTests
         var setup = new Setup { Kit = kit, Tag = tag, Desk = desk };
         tag.onUnlockFinished.AddListener(() => setup.Finished++);
         UnlockableTagBuilder.AddToSaveables(Manager.GameController!, tag);
-        kit.Wallet.money = wallet;
+        kit.Wallet.Earn(wallet, "test");
         if (withPlayer) setup.Player = kit.AddPlayer(StationKit.Away);
         kit.Frames(2);
         return setup;
@@ -42,6 +42,12 @@ public class UnlockableByMoneyTests
     private static void StepOn(Setup s) => s.Player!.Node.Position = TagAt;
 
     private static void StepOff(Setup s) => s.Player!.Node.Position = StationKit.Away;
+
+    private static void StartPayment(Setup s)
+    {
+        StepOn(s);
+        while (!s.Tag.IsPaying) s.Kit.Step();
+    }
 
     /// <summary>Steps until the payment has started (after the one-second wait), then until it ends.</summary>
     private static void PayOnce(Setup s)
@@ -117,7 +123,7 @@ public class UnlockableByMoneyTests
 
         StepOff(s);
         s.Kit.Frames(3);
-        s.Kit.Wallet.money = 50;
+        s.Kit.Wallet.Earn(50, "test");
         StepOn(s);
         while (!s.Tag.IsPaying) s.Kit.Step();
         s.Kit.Step();
@@ -129,10 +135,9 @@ public class UnlockableByMoneyTests
     {
         var s = Build(100, 1000);
         using var _ = s.Kit.Enter();
-        StepOn(s);
-        while (!s.Tag.IsPaying) s.Kit.Step();
+        StartPayment(s);
         for (int i = 0; i < 10; i++) s.Kit.Step();
-        s.Kit.Wallet.money += 250;
+        s.Kit.Wallet.Earn(250, "test");
         while (s.Tag.IsPaying) s.Kit.Step();
 
         Assert.Equal(1000 - 100 + 250, s.Kit.Wallet.money);
@@ -180,6 +185,66 @@ public class UnlockableByMoneyTests
         Assert.Equal(0f, bought.Desk.Position.Y, 3);
         Assert.False(File.Exists(Path.Combine(bought.Kit.DataDir, "analytics.log")) &&
                      File.ReadAllText(Path.Combine(bought.Kit.DataDir, "analytics.log")).Contains("ItemUnlocked"));
+    }
+
+    [Fact]
+    public void While_a_payment_runs_the_saved_wallet_keeps_what_the_tag_has_not_written_down()
+    {
+        var s = Build(500, 1000);
+        using var _ = s.Kit.Enter();
+        StartPayment(s);
+        for (int i = 0; i < 60; i++) s.Kit.Step();
+        s.Kit.Wallet.Earn(10, "test"); // cash arriving mid-payment saves the wallet
+        s.Kit.Wallet.SaveMoney();
+        s.Kit.Frames(Preferences.FramesBetweenSaves + 1);
+
+        // A kill now: the disk has no paid price, so it must still have all the money.
+        Assert.True(s.Tag.IsPaying);
+        Assert.True(s.Kit.Wallet.money < 1000);
+        Assert.Equal(1010, new Preferences(s.Kit.Prefs.FilePath).GetInt(PreferenceKey.Coins));
+
+        while (s.Tag.IsPaying) s.Kit.Step();
+        Assert.Equal(0, Record(s).price);
+        Assert.Equal(510, new Preferences(s.Kit.Prefs.FilePath).GetInt(PreferenceKey.Coins));
+    }
+
+    [Fact]
+    public void A_payment_whose_record_cannot_be_written_takes_no_money_on_disk()
+    {
+        var s = Build(100, 300);
+        using var _ = s.Kit.Enter();
+        // The save folder turns into a file: the tag's record cannot be written.
+        var saves = SaveSystem.SaveFolder.TrimEnd(Path.DirectorySeparatorChar);
+        Directory.Delete(saves, recursive: true);
+        File.WriteAllText(saves, "");
+
+        PayOnce(s);
+
+        Assert.Equal(200, s.Kit.Wallet.money);
+        Assert.Equal(300, new Preferences(s.Kit.Prefs.FilePath).GetInt(PreferenceKey.Coins));
+        Assert.Contains(s.Kit.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("is a file, not a folder"));
+    }
+
+    [Theory]
+    [InlineData("a negative price", -1, false)]
+    [InlineData("the integer's floor", int.MinValue, false)]
+    [InlineData("more than the tag asks", 101, false)]
+    [InlineData("the integer's ceiling", int.MaxValue, false)]
+    public void A_record_with_a_price_outside_0_to_the_full_price_is_set_aside_and_the_tag_asks_its_full_price(string why, int stored, bool unlocked)
+    {
+        var first = Build(100, 0, withPlayer: false);
+        using (first.Kit.Enter())
+            SaveSystem.SaveData(new UnlockableByMoney.Data { isUnlocked = unlocked, price = stored }, "Tag_AdmissionDesk");
+
+        var again = Build(100, 0, first.Kit.DataDir, withPlayer: false);
+        using var _ = again.Kit.Enter();
+
+        Assert.False(again.Tag.isUnlocked, why);
+        Assert.Equal(100, again.Tag.price);
+        Assert.Contains(again.Kit.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("out of range") && e.Message.Contains($"{stored}"));
+        Assert.False(File.Exists(SaveSystem.PathOf("Tag_AdmissionDesk", SaveSystem.SaveMode.JSON)));
+        Assert.Single(Directory.GetFiles(SaveSystem.SaveFolder, "Tag_AdmissionDesk.txt" + SaveSystem.DamagedMarker + "*"));
+        Assert.Equal([PlayerNotices.RecordSetAside], PlayerNotices.Of(again.Kit.World).Pending);
     }
 
     [Fact]

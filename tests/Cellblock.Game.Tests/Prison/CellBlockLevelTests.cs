@@ -84,7 +84,7 @@ public class CellBlockLevelTests
     }
 
     [Fact]
-    public void Once_their_tags_are_paid_the_ten_cells_stand_registered_and_the_cell_area_is_open()
+    public void Once_their_tags_are_paid_the_ten_cells_stand_registered_and_no_area_opens_with_them()
     {
         var session = NewSession();
         for (int id = 1; id <= 10; id++) SessionKit.Buy(session, PriceTags.Cell(id));
@@ -96,7 +96,8 @@ public class CellBlockLevelTests
             var prison = Manager.PrisonManager!;
             Assert.Equal(Enumerable.Range(1, 10), prison.cells.Select(c => c.id));
             Assert.Equal(prison.cells, Manager.GameController!.cells);
-            Assert.Equal([Area.Cell], prison.unlockedAreas);
+            // Areas open only through their own tags; the cells are none.
+            Assert.DoesNotContain(Area.Cell, prison.unlockedAreas);
             Assert.Equal(40, prison.AvailableCellSlotsCount());
             Assert.All(prison.cells, c => Assert.Equal("0 / 4", c.amountText!.Text));
             // Cell 1 is the one by the pen, on the north row across from it.
@@ -107,16 +108,16 @@ public class CellBlockLevelTests
     }
 
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void Each_start_switch_of_the_cell_block_works_alone(bool bought, bool cellArea)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Cells_built_bought_stand_registered_and_open_no_area(bool bought)
     {
         var (world, _) = TestWorld.WithManagers(4);
         CellBlockBuilder.Result result;
         using (world.Enter())
         {
             var managers = world.Roots.Single(r => r.Name == GameScene.ManagersName);
-            result = CellBlockBuilder.Build(world, CellBlockContent.Standard with { CellsBought = bought, UnlockCellAreaAtStart = cellArea },
+            result = CellBlockBuilder.Build(world, CellBlockContent.Standard with { CellsBought = bought },
                 PrisonLayout.Standard, managers);
         }
         world.Run(0.1f);
@@ -125,7 +126,7 @@ public class CellBlockLevelTests
             var prison = Manager.PrisonManager!;
             Assert.Equal(bought ? 10 : 0, prison.cells.Count);
             Assert.All(result.Cells, c => Assert.Equal(bought, c.Node.ActiveInHierarchy));
-            Assert.Equal(cellArea, prison.unlockedAreas.Contains(Area.Cell));
+            Assert.Empty(prison.unlockedAreas);
         }
     }
 

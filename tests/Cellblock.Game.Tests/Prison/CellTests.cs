@@ -1,3 +1,4 @@
+using Cellblock.Platform.Storage;
 using System.Numerics;
 using Cellblock.Game.Core;
 using Cellblock.Game.Player;
@@ -83,6 +84,7 @@ public class CellTests
         road.Do(() => first[1].AddToStack(NewProp(road)));
         Assert.Equal("2 / 4", cell.amountText!.Text);
         Assert.Equal(2, road.Prefs.GetInt("Cell_03"));
+        for (int i = 0; i <= Preferences.FramesBetweenSaves; i++) road.World.Tick(road.World.Time.FixedDeltaTime); // frame-end saves come 30 frames apart
         Assert.False(road.Prefs.HasUnsavedChanges);
         Assert.Equal([1], cell.FreedBeds.Select(b => b.bedIndex));
         Assert.True(cell.triggerSpot!.ActiveSelf);

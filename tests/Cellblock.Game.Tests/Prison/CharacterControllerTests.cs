@@ -40,19 +40,20 @@ public class CharacterControllerTests
     [Theory]
     [InlineData(0f)]
     [InlineData(2f)]
-    public void Arrival_is_reported_every_frame_until_the_callback_clears_itself(float stoppingDistance)
+    public void An_arrival_callback_runs_once_per_frame_while_it_sets_itself_again(float stoppingDistance)
     {
         var (world, walker) = Fixture(Vector3.Zero, Yard);
         var destination = new Vector3(6f, 0f, 0f);
         var frames = new List<int>();
         var distances = new List<float>();
         walker.SetStoppingDistance(stoppingDistance);
-        walker.DestinationReached = () =>
+        void Reached()
         {
             frames.Add(world.Time.FrameCount);
             distances.Add(Vector3.Distance(walker.Node.Position, destination));
-            if (frames.Count == 5) walker.DestinationReached = null;
-        };
+            if (frames.Count < 5) walker.OnArrival(Reached);
+        }
+        walker.OnArrival(Reached);
         walker.SetDestination(destination);
         Run(world, 6f);
 
@@ -64,13 +65,50 @@ public class CharacterControllerTests
         Assert.InRange(AnimatorMovement(walker), 0f, 0.05f);
     }
 
+    /// <summary>The distance left when the callback ran, for a walk of 6 m given the callback's distance (below 0: the rule's own).</summary>
+    [Theory]
+    [InlineData(-1f, 0f, 0.1f)]
+    [InlineData(1.5f, 1.3f, 1.5f)]
+    [InlineData(0.05f, 0f, 0.05f)]
+    public void An_arrival_callback_runs_once_within_its_distance_and_then_is_gone(float within, float least, float most)
+    {
+        var (world, walker) = Fixture(Vector3.Zero, Yard);
+        var destination = new Vector3(6f, 0f, 0f);
+        var left = new List<float>();
+        if (within < 0f) walker.OnArrival(() => left.Add(walker.agent!.RemainingDistance));
+        else walker.OnArrival(() => left.Add(walker.agent!.RemainingDistance), within);
+        walker.SetDestination(destination);
+        Run(world, 6f);
+
+        Assert.Single(left);
+        Assert.InRange(left[0], least, most + 1e-3f);
+        Assert.Null(walker.DestinationReached);
+    }
+
+    [Fact]
+    public void A_cleared_arrival_callback_never_runs_and_a_new_one_replaces_the_old()
+    {
+        var (world, walker) = Fixture(Vector3.Zero, Yard);
+        var calls = new List<string>();
+        walker.OnArrival(() => calls.Add("cleared"));
+        walker.ClearArrival();
+        walker.SetDestination(new Vector3(3f, 0f, 0f));
+        Run(world, 3f);
+        walker.OnArrival(() => calls.Add("old"));
+        walker.OnArrival(() => calls.Add("new"));
+        walker.SetDestination(new Vector3(0f, 0f, 0f));
+        Run(world, 3f);
+
+        Assert.Equal(["new"], calls);
+    }
+
     [Fact]
     public void An_unreachable_destination_never_reports_arrival_and_keeps_the_walking_blend()
     {
         var island = NavShape.Rect(20f, -5f, 30f, 5f);
         var (world, walker) = Fixture(Vector3.Zero, Yard, island);
         int calls = 0;
-        walker.DestinationReached = () => calls++;
+        walker.OnArrival(() => calls++);
         walker.SetDestination(new Vector3(25f, 0f, 0f));
         Run(world, 3f);
 

@@ -99,7 +99,7 @@ public class LineTests
         var head = kit.Head(4f, 4f, 90f);
         kit.Prison.bathroomQueuePoint = head;
         var p = kit.NewPrisoner();
-        p.DestinationReached = null;
+        p.ClearArrival();
         using (kit.World.Enter()) Assert.True(kit.Prison.TryAddBathroomQueue(p));
         Assert.Equal(head.Rotation, p.IdentityRotation);
         kit.Run(20f);

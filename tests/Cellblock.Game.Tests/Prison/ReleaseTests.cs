@@ -1,3 +1,4 @@
+using Cellblock.Platform.Storage;
 using System.Numerics;
 using Cellblock.Game.Core;
 using Cellblock.Game.Player;
@@ -77,6 +78,7 @@ public class ReleaseTests
         Assert.Empty(cell.Prisoners);
         Assert.Equal(0, road.Prefs.GetInt("Cell_03", -1));
         Assert.False(road.Prefs.HasKey("Prisoner_03_01"));
+        for (int i = 0; i <= Preferences.FramesBetweenSaves; i++) road.World.Tick(road.World.Time.FixedDeltaTime); // frame-end saves come 30 frames apart
         Assert.False(road.Prefs.HasUnsavedChanges);
         Assert.DoesNotContain(p, road.Prison.allPrisoners);
         Assert.Equal(1, road.Prison.ReleasedCount);

@@ -88,7 +88,10 @@ internal sealed class RoadKit
     /// Cells by the level's builder, each at (x, 30) facing south (doors at z 27.8), with the "Cell" area open; registered
     /// with the prison when the scene starts.
     /// </summary>
-    public Cell[] AddCells(params (int Id, float X)[] cells)
+    public Cell[] AddCells(params (int Id, float X)[] cells) => AddCells(openCellArea: true, cells);
+
+    /// <summary>Cells as <see cref="AddCells(ValueTuple{int, float}[])"/>, opening the "Cell" area or not.</summary>
+    public Cell[] AddCells(bool openCellArea, params (int Id, float X)[] cells)
     {
         var content = CellBlockContent.Standard with
         {
@@ -99,6 +102,7 @@ internal sealed class RoadKit
         using (World.Enter())
         {
             var managers = World.Roots.Single(r => r.Name == GameScene.ManagersName);
+            if (openCellArea) Manager.PrisonManager!.UnlockArea(new StringVariable { Value = Area.Cell });
             return CellBlockBuilder.Build(World, content, PrisonLayout.Standard with { Bounds = new LayoutRect(-60f, -60f, 60f, 60f) }, managers).Cells.ToArray();
         }
     }
@@ -116,7 +120,7 @@ internal sealed class RoadKit
         {
             var p = Prison.AddNewPrisoner()!;
             p.agent!.Warp(at);
-            p.DestinationReached = null;
+            p.ClearArrival();
             return p;
         }
     }

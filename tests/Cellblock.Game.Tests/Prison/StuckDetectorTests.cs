@@ -17,7 +17,7 @@ public class StuckDetectorTests
     {
         var kit = PrisonKit.Create(tables: 0, walkable: true, light: true);
         var p = kit.NewPrisoner();
-        p.DestinationReached = null;
+        p.ClearArrival();
         switch (state)
         {
             case "asleep": p.sleeping = true; break;

@@ -33,6 +33,56 @@ public class AnimatorPoseTests
     }
 
     [Fact]
+    public void Unseen_the_state_machine_and_its_events_run_the_same_but_bones_keep_their_rest_pose()
+    {
+        static (string Log, Vector3 Hand, int IkPasses) Play(bool shown)
+        {
+            var c = new AnimatorController("unseen");
+            c.AddParameter("Go", AnimatorParameterKind.Trigger);
+            var layer = c.AddLayer("Base", ikPass: true);
+            var rest = layer.AddState("Rest", new AnimationClip("rest", 1f, true, ArmSideways));
+            var reach = layer.AddState("Reach", new AnimationClip("reach", 0.5f, false, ArmForward).AddEvent(0.25f, nameof(EventLog.Mark)));
+            rest.AddTransition(reach, 0.2f).If("Go");
+            reach.AddTransition(rest, 0.1f, exitTime: 1f);
+            var world = new World(1);
+            Cellblock.Platform.Rendering.Display.Of(world).Shown = shown;
+            var character = world.CreateNode("character");
+            var rig = BuildArm(world, character);
+            var log = character.AddComponent<EventLog>();
+            var anim = AddAnimator(character, c);
+            Run(world, 5);
+            anim.SetTrigger(Id("Go"));
+            for (int i = 0; i < 60; i++)
+            {
+                Run(world, 1);
+                log.Lines.Add($"{anim.GetCurrentStateName(0)}:{anim.IsInTransition(0)}");
+            }
+            return (string.Join(",", log.Lines), rig.GetBone(HumanBone.RightHand)!.Position, log.IkPasses);
+        }
+
+        var seen = Play(true);
+        var unseen = Play(false);
+        Assert.Equal(seen.Log, unseen.Log);
+        Assert.Contains("mark", seen.Log);
+        // Hand goals only move bones, so nobody is asked for them.
+        Assert.True(seen.IkPasses > 0);
+        Assert.Equal(0, unseen.IkPasses);
+        AssertNear(new Vector3(0.2f, 0.8f, 0f), unseen.Hand);
+        Assert.True(Vector3.Distance(seen.Hand, unseen.Hand) > 0.1f);
+    }
+
+    private sealed class EventLog : Component
+    {
+        public readonly List<string> Lines = new();
+
+        public void Mark() => Lines.Add("mark");
+
+        public int IkPasses;
+
+        protected internal override void OnIkPass(int layer) => IkPasses++;
+    }
+
+    [Fact]
     public void A_cross_fade_blends_the_two_poses()
     {
         var c = new AnimatorController("fade");

@@ -30,6 +30,9 @@ public class ReplayFileTests
         { "pointer not a list", "{\"frame\":0,\"x\":0,\"y\":0,\"pointer\":{}}\n", "line 1: has a \"pointer\" that is not a list" },
         { "unknown pointer action", "{\"frame\":0,\"x\":0,\"y\":0,\"pointer\":[{\"action\":\"tap\",\"x\":1,\"y\":2}]}\n", "line 1: has a bad pointer event 0" },
         { "pointer without position", "{\"frame\":0,\"x\":0,\"y\":0,\"pointer\":[{\"action\":\"press\",\"x\":1,\"y\":2},{\"action\":\"move\",\"x\":1}]}\n", "line 1: has a bad pointer event 1" },
+        { "frame near the integer limit", "{\"frame\":0,\"x\":0,\"y\":0}\n{\"frame\":9223372036854775806,\"x\":0,\"y\":0}\n", "line 2: needs \"frame\", a whole number from 0 to 99999999" },
+        { "frame past a run's length", "{\"frame\":100000000,\"x\":0,\"y\":0}\n", "line 1: needs \"frame\"" },
+        { "a line too long to be a frame", "{\"frame\":0,\"x\":0,\"y\":0}\n{\"frame\":1,\"x\":0,\"y\":0,\"pad\":\"" + new string('p', InputReplay.MaxLineChars) + "\"}\n", "line 2: longer than 64 KiB" },
         { "empty file", "", "line 1: the file holds no input frames" },
         { "only blank lines", "\n  \n", "line 3: the file holds no input frames" },
     };
@@ -43,6 +46,18 @@ public class ReplayFileTests
         Assert.Null(replay);
         Assert.True(error is not null && error.Contains(path) && error.Contains(message), $"{why}: {error}");
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void A_file_too_large_to_hold_in_memory_or_an_endless_one_is_refused_without_reading_it_whole()
+    {
+        var path = Write("");
+        using (var f = new FileStream(path, FileMode.Open)) f.SetLength(InputReplay.MaxFileBytes + 1); // sparse: nothing is written
+        Assert.Equal($"replay file {path} is larger than 64 MiB", InputReplay.Load(path).Error);
+
+        if (!File.Exists("/dev/zero")) return;
+        // No line end and no length: the first line's limit stops it.
+        Assert.Contains("line 1: longer than 64 KiB", InputReplay.Load("/dev/zero").Error);
     }
 
     [Fact]

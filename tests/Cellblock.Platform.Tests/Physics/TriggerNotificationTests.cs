@@ -299,15 +299,17 @@ public class TriggerNotificationTests
         Assert.Equal(["Right:Exit:O", "O:Exit:Right", "Left:Enter:O", "O:Enter:Left"], f.TakeLog());
     }
 
-    public enum Change { TeleportTrigger, GrowRadius, MoveTriggerParent }
+    public enum Change { TeleportTrigger, GrowRadius, MoveTriggerParent, ReparentTrigger }
 
     [Theory]
     [InlineData(Change.TeleportTrigger)]
     [InlineData(Change.GrowRadius)]
     [InlineData(Change.MoveTriggerParent)]
+    [InlineData(Change.ReparentTrigger)]
     public void Triggers_changed_without_a_body_are_tested_where_they_are_now(Change change)
     {
         var f = new PhysicsFixture();
+        var spot = f.Node("Spot", new Vector3(21.5f, 0, 0));
         var fight = f.Node("Fight", new Vector3(20, 0, 0));
         var zone = f.Node("Zone", new Vector3(20, 0, 0), fight);
         f.Probe(zone);
@@ -320,10 +322,46 @@ public class TriggerNotificationTests
         {
             case Change.TeleportTrigger: zone.Position = new Vector3(22, 0, 0); break;
             case Change.GrowRadius: sphere.Radius = 2; break;
+            case Change.ReparentTrigger: zone.SetParent(spot, keepWorldPose: false); break;
             default: fight.Position = new Vector3(21.5f, 0, 0); break;
         }
         f.Tick();
         Assert.Equal(["Zone:Enter:Guard", "Guard:Enter:Zone"], f.TakeLog());
+    }
+
+    [Fact]
+    public void A_collider_made_a_trigger_at_run_time_reports_and_made_solid_again_falls_silent()
+    {
+        var f = new PhysicsFixture();
+        var pad = f.Wall("Pad", Vector3.Zero, new Vector3(2, 2, 2));
+        f.Probe(pad.Node);
+        f.BodySphere("O", new Vector3(0.5f, 0, 0), 0.3f);
+        f.Tick();
+        Assert.Empty(f.TakeLog());
+
+        pad.IsTrigger = true;
+        f.Tick();
+        Assert.Equal(["Pad:Enter:O", "O:Enter:Pad"], f.TakeLog());
+        pad.IsTrigger = false; // no longer a trigger: the pair ends without an exit, as when it is switched off
+        f.Tick(2);
+        Assert.Empty(f.TakeLog());
+    }
+
+    [Fact]
+    public void A_collider_put_under_a_body_pairs_from_the_next_step()
+    {
+        var f = new PhysicsFixture();
+        f.TriggerBox("Pad", Vector3.Zero, new Vector3(2, 2, 2));
+        var crate = f.Wall("Crate", new Vector3(0.5f, 0, 0), Vector3.One);
+        f.Probe(crate.Node);
+        var carrier = f.Node("Carrier", new Vector3(5, 0, 0));
+        carrier.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        f.Tick();
+        Assert.Empty(f.TakeLog());
+
+        crate.Node.SetParent(carrier);
+        f.Tick();
+        Assert.Contains("Pad:Enter:Crate", f.TakeLog());
     }
 
     [Theory]

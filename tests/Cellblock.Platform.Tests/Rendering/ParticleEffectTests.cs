@@ -227,4 +227,42 @@ public class ParticleEffectTests
         Run(world, 3f);
         Assert.Equal(5, effect.ParticleCount);
     }
+
+    [Fact]
+    public void Unseen_particles_are_born_and_die_as_seen_ones_do_but_stand_still()
+    {
+        static (List<string> Log, Vector3 Position) Play(bool shown)
+        {
+            var (world, effect) = Make(p =>
+            {
+                p.Looping = false;
+                p.Duration = 0.8f;
+                p.EmissionRate = 30f;
+                p.StartLifetime = new FloatRange(0.2f, 0.9f);
+                p.GravityModifier = 1f;
+            });
+            Display.Of(world).Shown = shown;
+            var log = new List<string>();
+            effect.Stopped += () => log.Add($"stopped@{world.Time.FrameCount}");
+            effect.Play();
+            world.Tick(Frame);
+            var first = effect.Particles[0].Position;
+            // Nothing dies this early, so the first particle is still the first one.
+            world.Tick(Frame);
+            var moved = effect.Particles[0].Position - first;
+            for (int i = 0; i < 150; i++)
+            {
+                world.Tick(Frame);
+                log.Add(effect.ParticleCount.ToString());
+            }
+            return (log, moved);
+        }
+
+        var seen = Play(true);
+        var unseen = Play(false);
+        Assert.Equal(seen.Log, unseen.Log);
+        Assert.Contains(seen.Log, e => e.StartsWith("stopped@"));
+        Assert.NotEqual(Vector3.Zero, seen.Position);
+        Assert.Equal(Vector3.Zero, unseen.Position);
+    }
 }

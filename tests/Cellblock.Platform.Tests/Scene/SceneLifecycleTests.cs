@@ -101,6 +101,41 @@ public class SceneLifecycleTests
         Assert.Equal(["p.create@0", "p.children@3", "p.pause@3", "p.enabled@3", "p.start@4", "p.frame@4"], log);
     }
 
+    private class LateOnly : Component
+    {
+        public List<string>? Log;
+        protected internal override void OnLateFrame() => Log!.Add($"{Name}.late");
+    }
+
+    private sealed class InheritsLate : LateOnly { }
+
+    private sealed class Silent : Component
+    {
+        public int Starts;
+        protected internal override void OnSceneStart() => Starts++;
+    }
+
+    [Fact]
+    public void FrameCallsReachInheritedOverridesInCreationOrderAndStartsReachEveryType()
+    {
+        var w = new World(1);
+        var log = new List<string>();
+        w.Build(() =>
+        {
+            w.Add<InheritsLate>("inherited", init: x => x.Log = log);
+            w.AddProbe(log, "probe").Late = p => log.Add("probe.late");
+            w.Add<LateOnly>("own", init: x => x.Log = log);
+        });
+        var silent = w.Add<Silent>("silent", init: x => x.Enabled = false);
+        w.Run(1);
+        Assert.Equal(["probe.start@1", "probe.frame@1", "inherited.late", "probe.late", "own.late"],
+            log.Where(l => !l.Contains("create") && !l.Contains("enabled")));
+        Assert.Equal(0, silent.Starts);
+        silent.Enabled = true;
+        w.Run(2);
+        Assert.Equal(1, silent.Starts);
+    }
+
     [Fact]
     public void DestructionWaitsForTearDownAndChildrenChangedFollowsIt()
     {

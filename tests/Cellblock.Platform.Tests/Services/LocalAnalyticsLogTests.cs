@@ -49,6 +49,25 @@ public sealed class LocalAnalyticsLogTests : IDisposable
     }
 
     [Fact]
+    public void With_a_game_clock_each_line_carries_the_game_seconds_after_the_time()
+    {
+        var path = _dir.File(LocalAnalyticsLog.FileName);
+        double game = 12.3456;
+        var analytics = new LocalAnalyticsLog(path, _log, () => _now, () => game) { EchoToLog = false };
+
+        analytics.DesignEvent("Upgrades : Player Speed");
+        game = 4000.5;
+        analytics.DesignEvent("Upgrades : Player Speed_01");
+
+        var lines = File.ReadAllLines(path);
+        using var first = JsonDocument.Parse(lines[0]);
+        Assert.Equal(["time", "gameTime", "text", "fields"], first.RootElement.EnumerateObject().Select(m => m.Name));
+        Assert.Equal(12.346, first.RootElement.GetProperty("gameTime").GetDouble());
+        using var second = JsonDocument.Parse(lines[1]);
+        Assert.Equal(4000.5, second.RootElement.GetProperty("gameTime").GetDouble());
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_written_warns_once_and_the_game_goes_on()
     {
         var path = _dir.File("taken");

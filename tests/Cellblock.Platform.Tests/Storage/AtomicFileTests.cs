@@ -107,4 +107,30 @@ public sealed class AtomicFileTests : IDisposable
         Assert.False(unreadable.Ok);
         Assert.Null(text);
     }
+
+    [Fact]
+    public void Temporary_files_left_by_interrupted_writes_are_removed_and_nothing_else()
+    {
+        string[] stale = [".prefs.json.0123456789abcdef0123456789abcdef.tmp", ".Tag_Cell01.txt.ffffffffffffffffffffffffffffffff.tmp"];
+        string[] kept = ["prefs.json", "notes.tmp", ".prefs.json.short.tmp", "prefs.json.0123456789abcdef0123456789abcdef.tmp"];
+        foreach (var name in stale.Concat(kept)) File.WriteAllText(_dir.File(name), "x");
+
+        Assert.Equal(stale.Length, AtomicFile.RemoveStaleTemporaryFiles(_dir.Path));
+        Assert.Equal(kept.Order(StringComparer.Ordinal), _dir.Entries().Order(StringComparer.Ordinal));
+        Assert.Equal(0, AtomicFile.RemoveStaleTemporaryFiles(_dir.File("missing")));
+    }
+
+    [Fact]
+    public void A_limited_read_refuses_a_longer_file_and_keeps_a_shorter_one_whole()
+    {
+        var path = _dir.File("record.txt");
+        File.WriteAllText(path, new string('a', 101));
+
+        Assert.False(AtomicFile.ReadAllText(path, 100, out var text, out bool tooLarge).Ok);
+        Assert.True(tooLarge);
+        Assert.Null(text);
+        Assert.True(AtomicFile.ReadAllText(path, 101, out text, out tooLarge).Ok);
+        Assert.False(tooLarge);
+        Assert.Equal(101, text!.Length);
+    }
 }

@@ -1,0 +1,97 @@
+using Cellblock.Game.Core;
+using Cellblock.Game.Economy;
+using Cellblock.Platform.Scene;
+
+namespace Cellblock.Game.Autoplay;
+
+/// <summary>One suggested purchase: the category's next level, from this minute of play on.</summary>
+public readonly record struct UpgradeStop(string Category, float Minute);
+
+/// <summary>
+/// Buys the upgrade levels in the level's suggested order, each once its minute has come and the wallet covers it:
+/// waits on the upgrade spot until the menu is open and presses the row's price button. While one is due, price
+/// tags wait for it (<see cref="Reserve"/>).
+/// </summary>
+public sealed class BuyUpgradeTask : AutoplayTask
+{
+    private const float ClickInterval = 1f;
+
+    /// <summary>Seconds the open menu is read before the price is pressed.</summary>
+    public const float ReadSeconds = 3f;
+
+    public static readonly UpgradeStop[] Suggested =
+    [
+        new(PreferenceKey.StackCapacity, 4f),
+        new(PreferenceKey.PlayerSpeed, 11f),
+        new(PreferenceKey.StackCapacity, 17f),
+        new(PreferenceKey.StackCapacity, 32f),
+        new(PreferenceKey.PlayerSpeed, 45f),
+        new(PreferenceKey.StackCapacity, 59f),
+        new(PreferenceKey.PlayerSpeed, 79f),
+        new(PreferenceKey.StackCapacity, 88f),
+    ];
+
+    private readonly UpgradeStop[] _stops;
+    private UpgradeItem? _item;
+    private int _levelAtStart;
+    private float _sinceClick;
+
+    public BuyUpgradeTask(UpgradeStop[]? stops = null) => _stops = stops ?? Suggested;
+
+    public override string Name => "BuyUpgrade";
+
+    public override float GiveUpAfter => 30f;
+
+    public override bool IsWanted(AutoplayContext c) => Due(c) is { } item && item.NextPurchase is { } row && row.price <= Money;
+
+    public override void Begin(AutoplayContext c)
+    {
+        _item = Due(c);
+        _levelAtStart = _item?.Level ?? 0;
+        _sinceClick = ClickInterval - ReadSeconds;
+    }
+
+    public override TaskStep Step(AutoplayContext c)
+    {
+        var spot = c.UpgradeSpot;
+        if (_item is null || spot is null || !EngineObject.Exists(_item) || !EngineObject.Exists(spot)) return TaskStep.Failed;
+        if (_item.Level != _levelAtStart) return TaskStep.Done;
+        if (_item.NextPurchase is not { } row || row.price > Money) return TaskStep.Failed;
+        var pad = AutoplayContext.PadOf(spot.Node);
+        if (spot.IsMenuOpen) _sinceClick += c.World.Time.FrameDeltaTime;
+        if (spot.IsMenuOpen && c.IsAt(pad, 0.9f) && _sinceClick >= ClickInterval)
+        {
+            _sinceClick = 0f;
+            _item.upgradeButton?.Click();
+        }
+        return TaskStep.WalkTo(pad);
+    }
+
+    /// <summary>Money the price tags leave alone: the price of the level that is due now, if any.</summary>
+    public int Reserve(AutoplayContext c) => Due(c)?.NextPurchase?.price ?? 0;
+
+    /// <summary>The row whose suggested purchase is the first one not yet made, if its minute has come.</summary>
+    public UpgradeItem? Due(AutoplayContext c)
+    {
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var stop in _stops)
+        {
+            seen[stop.Category] = seen.GetValueOrDefault(stop.Category) + 1;
+            var item = c.Upgrades.FirstOrDefault(u => EngineObject.Exists(u) && u.upgradeCategory == stop.Category);
+            if (item is null) continue;
+            if (Bought(item) >= seen[stop.Category]) continue;
+            return c.World.Time.ScaledTime >= stop.Minute * 60.0 ? item : null;
+        }
+        return null;
+    }
+
+    // Levels bought so far: one per row passed, all of them at the maximum.
+    private static int Bought(UpgradeItem item)
+    {
+        int level = item.Level;
+        if (level == UpgradeData.MaxLevel) return item.mUpgradeData?.data.Length ?? int.MaxValue;
+        return Math.Max(0, level - UpgradeData.FirstLevel);
+    }
+
+    private static int Money => MoneyManager.Instance?.money ?? 0;
+}

@@ -1,0 +1,493 @@
+using System.Numerics;
+using Cellblock.Game.Characters;
+using Cellblock.Game.Core;
+using Cellblock.Game.Economy;
+using Cellblock.Game.Facilities;
+using Cellblock.Game.Player;
+using Cellblock.Game.Prison;
+using Cellblock.Game.Stations;
+using Cellblock.Platform.Maths;
+using Cellblock.Platform.Navigation;
+using Cellblock.Platform.Rendering;
+using Cellblock.Platform.Scene;
+using Cellblock.Platform.UI;
+
+namespace Cellblock.Game.Level;
+
+/// <summary>
+/// Builds the canteen: its name on the floor with the outlines of what will stand there, and, hidden until their
+/// price tags are paid, the canteen set (kitchen with the cook, the first serving table, the first dining table and
+/// the money counter), the second serving table and the other dining tables. The content is checked first; an object
+/// with a problem is logged by name and left out, the rest is built.
+/// </summary>
+public sealed class CanteenBuilder
+{
+    public const string RootName = "Canteen";
+    public const string SetName = "CanteenSet";
+    public const int MaxChairs = 16;
+
+    private const float FloorTop = PrisonGroundBuilder.FloorTop;
+    private static readonly Color Outline = new(1f, 1f, 1f, 0.5f);
+
+    private readonly World _world;
+    private readonly CanteenContent _content;
+
+    private CanteenBuilder(World world, CanteenContent content)
+    {
+        _world = world;
+        _content = content;
+    }
+
+    /// <summary>
+    /// What was built. Entries of the lists are null where the object was left out; <see cref="Set"/> is the node the
+    /// canteen's tag shows, at <paramref name="SetPosition"/>.
+    /// </summary>
+    public sealed class Result
+    {
+        private readonly CanteenBuilder _builder;
+        private readonly Node? _kitchen;
+
+        internal Result(CanteenBuilder builder, Node root, Node set, Node? kitchen, Chef? cook, KitchenTable? kitchenTable,
+            IReadOnlyList<ServingTable?> serving, IReadOnlyList<DiningTable?> dining, MoneyCounter? counter, Node waiterHome,
+            IReadOnlyList<ContentProblem> problems)
+        {
+            _builder = builder;
+            _kitchen = kitchen;
+            Root = root;
+            Set = set;
+            Cook = cook;
+            KitchenTable = kitchenTable;
+            ServingTables = serving;
+            DiningTables = dining;
+            Counter = counter;
+            WaiterHome = waiterHome;
+            Problems = problems;
+        }
+
+        public Node Root { get; }
+        public Node Set { get; }
+        public Chef? Cook { get; private set; }
+        public KitchenTable? KitchenTable { get; }
+        public IReadOnlyList<ServingTable?> ServingTables { get; }
+        public IReadOnlyList<DiningTable?> DiningTables { get; }
+        public MoneyCounter? Counter { get; }
+        public Node WaiterHome { get; }
+        public IReadOnlyList<ContentProblem> Problems { get; }
+
+        /// <summary>A kitchen whose cook is gone (destroyed with its node) gets a new one at its place.</summary>
+        public Chef? EnsureCook()
+        {
+            if (EngineObject.Exists(Cook) || _kitchen is null || !EngineObject.Exists(_kitchen) || KitchenTable is null) return Cook;
+            return Cook = _builder.BuildCook(_kitchen, _builder._content.Kitchen, KitchenTable);
+        }
+    }
+
+    /// <summary>
+    /// Builds under one root node. <paramref name="managers"/> gives the serving limit (the default without it);
+    /// <paramref name="ground"/>, when baked, is checked for the places prisoners walk to.
+    /// </summary>
+    public static Result Build(World world, CanteenContent content, PrisonLayout layout, Node? managers = null, NavMesh? ground = null)
+    {
+        var prison = managers?.GetComponentInChildren<PrisonManager>(includeInactive: true);
+        int limit = prison?.maxPrisonersInServingTableQueue ?? 10;
+        var problems = Validate(content, layout, limit, ground);
+        foreach (var p in problems)
+            world.Log.Write(LogLevel.Error, $"Level content: {p.Message} It is left out of the level.");
+        var rejected = new HashSet<string>(problems.Select(p => p.Object), StringComparer.Ordinal);
+
+        return world.Build(() =>
+        {
+            var b = new CanteenBuilder(world, content);
+            var root = world.CreateNode(RootName);
+            b.BuildMarks(root);
+
+            // The canteen's tag lies where the way between the two lines meets the opening; the set stands around it.
+            var set = world.CreateNode(SetName, root);
+            set.Position = SetPosition(content);
+
+            var counter = rejected.Contains(content.Counter.Name) ? null : b.BuildCounter(set, content.Counter);
+            Node? kitchen = null;
+            Chef? cook = null;
+            KitchenTable? kitchenTable = null;
+            if (!rejected.Contains(content.Kitchen.Name))
+                (kitchen, cook, kitchenTable) = b.BuildKitchen(set, content.Kitchen);
+
+            var serving = new List<ServingTable?>();
+            for (int i = 0; i < content.ServingTables.Count; i++)
+            {
+                var plan = content.ServingTables[i];
+                serving.Add(rejected.Contains(plan.Name) ? null : b.BuildServingTable(i == 0 ? set : root, plan, counter));
+            }
+            var dining = new List<DiningTable?>();
+            for (int i = 0; i < content.DiningTables.Count; i++)
+            {
+                var plan = content.DiningTables[i];
+                dining.Add(rejected.Contains(plan.Name) ? null : b.BuildDiningTable(i == 0 ? set : root, plan));
+            }
+            var home = world.CreateNode("WaiterHome", root);
+            home.SetPositionAndRotation(content.WaiterHome.World, MathX.Euler(0f, content.WaiterHome.Yaw, 0f));
+
+            // Everything that is sold waits hidden for its tag.
+            set.SetActive(false);
+            for (int i = 1; i < serving.Count; i++) serving[i]?.Node.SetActive(false);
+            for (int i = 1; i < dining.Count; i++) dining[i]?.Node.SetActive(false);
+            return new Result(b, root, set, kitchen, cook, kitchenTable, serving, dining, counter, home, problems);
+        });
+    }
+
+    /// <summary>Where the canteen's tag lies and its set's pivot: the middle of the way between the first two lines, at the opening.</summary>
+    public static Vector3 SetPosition(CanteenContent content)
+    {
+        var lines = content.ServingTables;
+        float z = lines.Count >= 2 ? (lines[0].PickUpPosition.Y + lines[1].PickUpPosition.Y) / 2f
+            : lines.Count == 1 ? lines[0].PickUpPosition.Y - 2.25f : content.Kitchen.Pad.Center.Y;
+        return new Vector3(-16.2f, 0f, z);
+    }
+
+    // ---------------------------------------------------------------- checks
+
+    /// <summary>
+    /// Every problem of the content, each naming its object: a kitchen that holds no plate, a serving line shorter
+    /// than its limit or with its head outside its service area, a dining table without chairs, furniture or pads
+    /// outside the prison, pads too close together, and (given the baked ground) line places or chair floor points
+    /// where nobody can stand.
+    /// </summary>
+    public static IReadOnlyList<ContentProblem> Validate(CanteenContent content, PrisonLayout layout, int servingLimit, NavMesh? ground = null)
+    {
+        var problems = new List<ContentProblem>();
+        var bounds = layout.Bounds;
+        const float tolerance = 0.01f;
+
+        var k = content.Kitchen;
+        string kitchenName = $"Kitchen \"{k.Name}\"";
+        ContentValidator.CheckRange(kitchenName, k.Name, "holds", "plates", k.Capacity, 1, ContentValidator.MaxPlaces, problems);
+        ContentValidator.CheckPile(kitchenName, k.Name, k.PileColumns, k.PileRows, problems);
+        ContentValidator.CheckSize(kitchenName, k.Name, k.StoveSize, problems);
+        ContentValidator.CheckSize(kitchenName, k.Name, k.TableSize, problems);
+        ContentValidator.CheckArea(kitchenName, k.Name, "pad", k.Pad, bounds, problems);
+
+        foreach (var t in content.ServingTables)
+        {
+            string name = $"Serving table \"{t.Name}\"";
+            ContentValidator.CheckLine(name, t.Name, t.LineSpots, servingLimit, problems);
+            ContentValidator.CheckSize(name, t.Name, t.Size, problems);
+            ContentValidator.CheckArea(name, t.Name, "drop area", t.DropArea, bounds, problems);
+            ContentValidator.CheckArea(name, t.Name, "service area", t.ServiceArea, bounds, problems);
+            if (!t.ServiceArea.Contains(t.PickUpPosition, tolerance))
+                problems.Add(new(t.Name, $"{name} has its line head {ContentValidator.P(t.PickUpPosition)} outside its service area ({t.ServiceArea})."));
+            if (!t.DropArea.Contains(t.DropLocation, tolerance))
+                problems.Add(new(t.Name, $"{name} has its drop location {ContentValidator.P(t.DropLocation)} outside its drop area ({t.DropArea})."));
+            for (int i = 0; i < t.LineSpots; i++)
+            {
+                var spot = LinePlace(t, i);
+                var at = new Vector3(spot.X, 0f, spot.Y);
+                if (!bounds.Contains(spot, tolerance))
+                {
+                    problems.Add(new(t.Name, $"{name} has spot {i} of its line {ContentValidator.P(spot)} outside the prison bounds ({bounds})."));
+                    break;
+                }
+                if (ground is { IsBaked: true } && !ground.IsWalkable(at))
+                {
+                    problems.Add(new(t.Name, $"{name} has spot {i} of its line {ContentValidator.P(spot)} where nobody can stand."));
+                    break;
+                }
+            }
+        }
+
+        foreach (var t in content.DiningTables)
+        {
+            string name = $"Dining table \"{t.Name}\"";
+            if (t.Chairs.Count == 0) problems.Add(new(t.Name, $"{name} has no chairs."));
+            else ContentValidator.CheckRange(name, t.Name, "has", "chairs", t.Chairs.Count, 1, MaxChairs, problems);
+            ContentValidator.CheckSize(name, t.Name, t.Size, problems);
+            ContentValidator.CheckInside(name, t.Name, "stands", ReceptionContent.Around(t.Position.X, t.Position.Y, t.Size.X, t.Size.Z), bounds, problems);
+            if (ground is not { IsBaked: true }) continue;
+            for (int i = 0; i < t.Chairs.Count; i++)
+            {
+                var walk = ChairFloorPoint(t, t.Chairs[i]);
+                if (ground.IsWalkable(walk)) continue;
+                problems.Add(new(t.Name, $"{name} has chair {i} whose floor point ({ContentValidator.F(walk.X)}, {ContentValidator.F(walk.Z)}) is where nobody can stand."));
+                break;
+            }
+        }
+
+        var c = content.Counter;
+        string counterName = $"Money counter \"{c.Name}\"";
+        ContentValidator.CheckRange(counterName, c.Name, "pays", "per bundle", c.EarnedMoneyPerStack, 1, ContentValidator.MaxBundleValue, problems);
+        ContentValidator.CheckPile(counterName, c.Name, c.PileColumns, c.PileRows, problems);
+        ContentValidator.CheckSize(counterName, c.Name, c.Size, problems);
+        ContentValidator.CheckArea(counterName, c.Name, "pad", c.Pad, bounds, problems);
+
+        var pads = new List<(string Owner, string Label, LayoutRect Rect)> { (k.Name, $"the pad of {kitchenName}", k.Pad), (c.Name, $"the pad of {counterName}", c.Pad) };
+        foreach (var t in content.ServingTables) pads.Add((t.Name, $"the drop area of serving table \"{t.Name}\"", t.DropArea));
+        ContentValidator.CheckPadGaps(pads, problems);
+        return problems;
+    }
+
+    /// <summary>Place <paramref name="index"/> of a serving line on the ground.</summary>
+    public static Vector2 LinePlace(ServingTablePlan plan, int index)
+    {
+        var f = Forward(plan.LineYaw);
+        return plan.PickUpPosition - ServingTable.SlotSpacing * index * new Vector2(f.X, f.Z);
+    }
+
+    /// <summary>The floor point a chair's sitter walks to: 0.9 m behind its sitting point.</summary>
+    public static Vector3 ChairFloorPoint(DiningTablePlan table, Spot chair)
+    {
+        var seat = table.Position + chair.Position;
+        var f = Forward(chair.Yaw);
+        return new Vector3(seat.X - DiningTable.Chair.StandOff * f.X, 0f, seat.Y - DiningTable.Chair.StandOff * f.Z);
+    }
+
+    private static Vector3 Forward(float yaw) => Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, yaw, 0f));
+
+    // ---------------------------------------------------------------- the floor
+
+    /// <summary>The name on the floor, and a faint outline where each piece will stand.</summary>
+    private void BuildMarks(Node root)
+    {
+        var marks = _world.CreateNode("Marks", root);
+        FloorSign(marks, _content.SignText, _content.SignPosition);
+        var k = _content.Kitchen;
+        OutlineOf(marks, "KitchenOutline", ReceptionContent.Around(
+            (k.StovePosition.X + k.TablePosition.X) / 2f, k.TablePosition.Y,
+            MathF.Abs(k.TablePosition.X - k.StovePosition.X) + (k.StoveSize.X + k.TableSize.X) / 2f, MathF.Max(k.StoveSize.Z, k.TableSize.Z)));
+        foreach (var t in _content.ServingTables)
+            OutlineOf(marks, $"{t.Name}Outline", ReceptionContent.Around(t.Position.X, t.Position.Y, t.Size.X, t.Size.Z));
+        foreach (var t in _content.DiningTables)
+            OutlineOf(marks, $"{t.Name}Outline", ReceptionContent.Around(t.Position.X, t.Position.Y, t.Size.X + 0.8f, t.Size.Z + 1.4f));
+    }
+
+    private void FloorSign(Node parent, string text, Vector2 at)
+    {
+        var node = _world.CreateNode("FloorSign", parent);
+        node.Position = new Vector3(at.X, FloorPad.Height, at.Y);
+        node.Rotation = MathX.Euler(90f, 0f, 0f);
+        node.AddComponent<Canvas>(c =>
+        {
+            c.RenderMode = CanvasRenderMode.WorldSpace;
+            c.PixelSize = new Vector2(360f, 110f);
+            c.WorldUnitsPerPixel = 0.01f;
+        });
+        var label = _world.CreateNode("Text", node);
+        label.AddComponent<RectNode>(r => r.Stretch());
+        label.AddComponent<TextLabel>(t =>
+        {
+            t.Text = text;
+            t.FontSize = 86f;
+            t.Bold = true;
+            t.Color = new Color(1f, 1f, 1f, 0.85f);
+            t.Alignment = TextAlignment.MiddleCenter;
+            t.WordWrap = false;
+            t.RichText = false;
+        });
+    }
+
+    private void OutlineOf(Node parent, string name, LayoutRect rect)
+    {
+        var node = _world.CreateNode(name, parent);
+        var c = rect.Center;
+        node.Position = new Vector3(c.X, FloorPad.Height - 0.006f, c.Y);
+        node.Rotation = MathX.Euler(90f, 0f, 0f);
+        var size = new Vector2(rect.Width, rect.Depth) * FloorPad.UnitsPerMetre;
+        node.AddComponent<Canvas>(cv =>
+        {
+            cv.RenderMode = CanvasRenderMode.WorldSpace;
+            cv.PixelSize = size;
+            cv.WorldUnitsPerPixel = 1f / FloorPad.UnitsPerMetre;
+        });
+        var frame = _world.CreateNode("Frame", node);
+        frame.AddComponent<RectNode>(r => r.Stretch());
+        frame.AddComponent<Image>(i =>
+        {
+            i.Color = new Color(1f, 1f, 1f, 0.08f);
+            i.CornerRadius = 10f;
+            i.BorderWidth = 5f;
+            i.BorderColor = Outline;
+            i.RaycastTarget = false;
+        });
+    }
+
+    // ---------------------------------------------------------------- kitchen
+
+    private (Node Kitchen, Chef? Cook, KitchenTable Table) BuildKitchen(Node parent, KitchenPlan plan)
+    {
+        var kitchen = _world.CreateNode(plan.Name, parent);
+        kitchen.Position = Ground(plan.TablePosition);
+
+        var stove = _world.CreateNode("Stove", kitchen);
+        stove.Position = Ground(plan.StovePosition);
+        BuildPieces.Furniture(stove, StationModels.Stove, plan.StoveSize);
+        var spawn = _world.CreateNode("PlateSpawnPoint", stove);
+        spawn.LocalPosition = new Vector3(0f, plan.StoveSize.Y + 0.08f, 0f);
+        var smoke = _world.CreateNode("Smoke", stove);
+        smoke.LocalPosition = new Vector3(0f, plan.StoveSize.Y + 0.15f, 0f);
+        smoke.AddComponent<ParticleEffect>(p =>
+        {
+            p.Looping = true;
+            p.EmissionRate = 7f;
+            p.StartLifetime = new FloatRange(1.2f, 1.8f);
+            p.StartSpeed = new FloatRange(0.6f, 0.9f);
+            p.StartSize = new FloatRange(0.25f, 0.4f);
+            p.EndSizeScale = 2.4f;
+            p.StartColor = new Color(0.92f, 0.92f, 0.9f, 0.8f);
+            p.EndColor = new Color(0.8f, 0.8f, 0.82f, 0f);
+            p.Shape = ParticleShape.Cone;
+            p.ShapeRadius = 0.3f;
+            p.ShapeAngle = 15f;
+            p.MaxParticles = 30;
+        });
+
+        var tableNode = _world.CreateNode("KitchenTable", kitchen);
+        tableNode.Position = Ground(plan.TablePosition);
+        BuildPieces.Furniture(tableNode, StationModels.KitchenTable, plan.TableSize);
+        var pile = PlatePile(tableNode, plan.TableSize.Y, plan.PileColumns, plan.PileRows);
+        BuildPieces.Trigger(tableNode, plan.Pad);
+        var pad = FloorPad.Build(_world, tableNode, "Pad", plan.Pad, accent: Color.Rgb(255, 230, 120));
+        FloorPad.Icon(_world, pad, Pictures.ArrowUp, 60f, new Color(1f, 1f, 1f, 0.95f), angle: 90f);
+        FurnitureSign.Add(_world, tableNode, "KITCHEN", new Vector3(plan.TableSize.X / 2f + 0.02f, plan.TableSize.Y * 0.55f, 0f), plan.TableSize.Z * 0.8f)
+            .LocalRotation = MathX.Euler(0f, -90f, 0f);
+        var table = tableNode.AddComponent<KitchenTable>(t =>
+        {
+            t.maxCapacity = plan.Capacity;
+            t.plateStackPoint = pile;
+        });
+        var cook = BuildCook(kitchen, plan, table);
+        return (kitchen, cook, table);
+    }
+
+    private Chef BuildCook(Node kitchen, KitchenPlan plan, KitchenTable table)
+    {
+        var stove = kitchen.FindChild("Stove");
+        var look = Wardrobe.Of(_world).LookFor(CharacterKind.Cook, _world.Random);
+        var parts = CharacterFactory.Create(_world, CharacterKind.Cook, look, plan.Cook.World, plan.Cook.Yaw, kitchen);
+        // The cook never walks; its agent would only pull it onto the walkable area.
+        if (parts.Agent is not null) parts.Agent.Enabled = false;
+        return parts.Root.AddComponent<Chef>(c =>
+        {
+            c.anim = parts.Animator;
+            c.kitchenTable = table;
+            c.plateSpawnPoint = stove?.FindChild("PlateSpawnPoint");
+            c.smokeParticles = stove?.FindChild("Smoke")?.GetComponent<ParticleEffect>();
+        });
+    }
+
+    // ---------------------------------------------------------------- serving tables
+
+    private ServingTable BuildServingTable(Node parent, ServingTablePlan plan, MoneyCounter? counter)
+    {
+        // The table's node faces like its line, from the line toward the table: the service area is told apart by
+        // its box, and its node's forward is the line's.
+        var node = _world.CreateNode(plan.Name, parent);
+        node.SetPositionAndRotation(Ground(plan.Position), MathX.Euler(0f, plan.LineYaw, 0f));
+        BuildPieces.Furniture(node, StationModels.ServingTable, BuildPieces.LocalSize(node, plan.Size));
+        var pile = PlatePile(node, plan.Size.Y, 2, 2);
+        var drop = BuildPieces.Trigger(node, plan.DropArea);
+        var service = BuildPieces.Trigger(node, plan.ServiceArea);
+
+        var marks = _world.CreateNode("Marks", node);
+        var pad = FloorPad.Build(_world, marks, $"{plan.Name}DropPad", plan.DropArea);
+        FloorPad.Icon(_world, pad, Pictures.ArrowUp, 60f, new Color(1f, 1f, 1f, 0.95f), angle: -plan.LineYaw);
+        var lineColor = Color.Rgb(242, 196, 58);
+        for (int i = 0; i < plan.LineSpots; i++)
+        {
+            var spot = LinePlace(plan, i);
+            var bar = _world.CreateNode($"LineSpot{i}", marks);
+            bar.SetPositionAndRotation(new Vector3(spot.X, FloorPad.Height - 0.004f, spot.Y), MathX.Euler(0f, plan.LineYaw, 0f));
+            bar.AddComponent<MeshRenderer>(r =>
+            {
+                r.Shape = MeshShape.Box;
+                r.Size = new Vector3(0.64f, 0.01f, 0.1f);
+                r.SharedMaterial = new Material($"{plan.Name}LineSpot", i == 0 ? Color.Rgb(236, 120, 40) : lineColor);
+                r.CastShadow = false;
+            });
+        }
+        var local = BuildPieces.LocalSize(node, plan.Size);
+        FurnitureSign.Add(_world, node, "FOOD", new Vector3(0f, plan.Size.Y * 0.55f, -local.Z / 2f - 0.02f), local.X * 0.7f);
+
+        return node.AddComponent<ServingTable>(t =>
+        {
+            t.moneyCounter = counter;
+            t.collectibleInfo = ItemKinds.Of(_world).Plate;
+            t.stackPoint = pile;
+            t.pickUpPosition = Ground(plan.PickUpPosition) with { Y = 0f };
+            t.dropLocation = Ground(plan.DropLocation) with { Y = 0f };
+            t.playerTrigger = drop;
+            t.dishPickUpCollider = service;
+        });
+    }
+
+    // ---------------------------------------------------------------- dining tables
+
+    private DiningTable BuildDiningTable(Node parent, DiningTablePlan plan)
+    {
+        var node = _world.CreateNode(plan.Name, parent);
+        node.Position = Ground(plan.Position);
+        BuildPieces.Furniture(node, StationModels.DiningTable, plan.Size);
+        var chairs = new DiningTable.Chair[plan.Chairs.Count];
+        var chairSize = new Vector3(0.46f, 0.8f, 0.44f);
+        for (int i = 0; i < chairs.Length; i++)
+        {
+            var spot = plan.Chairs[i];
+            var seat = _world.CreateNode($"Chair{i}", node);
+            seat.SetPositionAndRotation(Ground(plan.Position + spot.Position) with { Y = 0f }, MathX.Euler(0f, spot.Yaw, 0f));
+            var model = _world.CreateNode("Model", seat);
+            model.LocalPosition = new Vector3(0f, 0f, -0.08f);
+            StationModels.Attach(model, StationModels.Chair, chairSize);
+            var plate = _world.CreateNode("PlatePoint", seat);
+            // On the table top in front of the sitter.
+            plate.LocalPosition = new Vector3(0f, plan.Size.Y + 0.07f, 0.62f);
+            chairs[i] = new DiningTable.Chair { sittingPoint = seat, platePoint = plate };
+        }
+        return node.AddComponent<DiningTable>(t => t.chairs = chairs);
+    }
+
+    // ---------------------------------------------------------------- money counter
+
+    private MoneyCounter BuildCounter(Node parent, MoneyCounterPlan plan)
+    {
+        var group = _world.CreateNode($"{plan.Name}Table", parent);
+        group.Position = Ground(plan.Position);
+        BuildPieces.Furniture(group, StationModels.CashCounter, plan.Size);
+        var marks = _world.CreateNode("Marks", group);
+        var pad = FloorPad.Build(_world, marks, $"{plan.Name}Pad", plan.Pad);
+        FloorPad.Icon(_world, pad, Pictures.Coin, 74f, Color.White);
+
+        var node = _world.CreateNode(plan.Name, group);
+        node.LocalPosition = new Vector3(0f, plan.Size.Y + 0.005f, 0f);
+        var cash = ItemModels.SizeOf(ItemModels.Cash);
+        node.AddComponent<GridLayoutGroup3D>(g =>
+        {
+            g.size = Vector3.Zero;
+            g.cellSize = cash + new Vector3(0.04f, 0.004f, 0.04f);
+            g.axisOrder = AxisOrder.XZY;
+            g.childAlignmentY = AxisAlignment.Lower;
+            g.constraintX = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = plan.PileColumns };
+            g.constraintZ = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = plan.PileRows };
+        });
+        BuildPieces.Trigger(node, plan.Pad);
+        return node.AddComponent<MoneyCounter>(m => m.earnedMoneyPerStack = plan.EarnedMoneyPerStack);
+    }
+
+    // ---------------------------------------------------------------- pieces
+
+    /// <summary>A pile of plates on a table top: side by side, then up.</summary>
+    private Node PlatePile(Node table, float height, int columns, int rows)
+    {
+        var pile = _world.CreateNode("StackPoint", table);
+        pile.LocalPosition = new Vector3(0f, height + 0.005f, 0f);
+        var plate = ItemModels.SizeOf(ItemModels.Plate);
+        pile.AddComponent<GridLayoutGroup3D>(g =>
+        {
+            g.size = Vector3.Zero;
+            g.cellSize = plate + new Vector3(0.02f, 0.004f, 0.02f);
+            g.axisOrder = AxisOrder.XZY;
+            g.childAlignmentY = AxisAlignment.Lower;
+            g.constraintX = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = columns };
+            g.constraintZ = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = rows };
+        });
+        return pile;
+    }
+
+    private static Vector3 Ground(Vector2 p) => new(p.X, FloorTop, p.Y);
+}

@@ -1,0 +1,29 @@
+using Cellblock.Game.Core;
+
+namespace Cellblock.Game.Prison;
+
+/// <summary>
+/// Every activity a prisoner can choose, by area. A new area is one row here: its attempt operation (a prisoner
+/// method that joins the area's line or takes its place), the report's name for it and how a refusal is retried.
+/// </summary>
+public static class Activities
+{
+    public static IReadOnlyList<Activity> All { get; } =
+    [
+        new(Area.Cell, null, p =>
+        {
+            p.GoToCell();
+            return true;
+        }),
+        new(Area.DiningArea, "dining", p => p.GoToDiningAreaIfPossible()),
+    ];
+
+    /// <summary>The activity of the area; null for none or an area no activity is built for.</summary>
+    public static Activity? Of(string? area)
+    {
+        if (area is null) return null;
+        foreach (var activity in All)
+            if (activity.Area == area) return activity;
+        return null;
+    }
+}
