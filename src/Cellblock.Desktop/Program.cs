@@ -1,4 +1,5 @@
 using Cellblock.Platform.Input;
+using Cellblock.Desktop.Audio;
 using Cellblock.Desktop.Cli;
 using Cellblock.Desktop.Host;
 using Cellblock.Desktop.Input;
@@ -64,10 +65,16 @@ public static class Program
         using var cancel = new CancellationTokenSource();
         using var signals = StopSignals.Install(cancel);
 
+        AudioLayer? audio = null;
         if (window is null) HeadlessHost.Run(session, options, stats, cancel.Token, input);
-        else if (!WindowHost.Run(session, options, stats, window, ViewLayers.Create(window, input, session.World.Log), cancel.Token, input)) return 1;
+        else
+        {
+            var layers = ViewLayers.Create(window, input, session.World.Log);
+            audio = layers.OfType<AudioLayer>().FirstOrDefault();
+            if (!WindowHost.Run(session, options, stats, window, layers, cancel.Token, input)) return 1;
+        }
 
-        if (options.ReportPath is not null && !RunReport.TryWrite(options.ReportPath, stats, session, out var reportError))
+        if (options.ReportPath is not null && !RunReport.TryWrite(options.ReportPath, stats, session, audio, out var reportError))
         {
             Console.Error.WriteLine($"Cellblock: {reportError}");
             return 1;

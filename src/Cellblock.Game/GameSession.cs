@@ -131,7 +131,7 @@ public sealed class GameSession
     public JsonObject GameReport()
     {
         var game = new JsonObject();
-        if (PerWorld.GetIn<PlayerController>(World) is { } player)
+        if (World.Services.Get<PlayerController>() is { } player)
         {
             var p = player.Node.Position;
             game["player"] = new JsonObject

@@ -62,7 +62,7 @@ public sealed class AutoplayContext
         LooseCash.RemoveAll(m => !m.Enabled || m.col is not { Enabled: true });
         Cabin = SecurityCabin.Instance ?? World.FindFirst<SecurityCabin>();
         PropShelf = World.FindFirst<PropStorage>();
-        Prison = GameRegistry.Of(World).PrisonManager;
+        Prison = World.Services.Get<PrisonManager>();
         Kitchen = World.FindAll<KitchenTable>().FirstOrDefault(k => k.Node.ActiveInHierarchy);
         // Found by name so the scripted player runs with or without a cell line in the level.
         FollowPad = World.FindFirst<FollowTrigger>();

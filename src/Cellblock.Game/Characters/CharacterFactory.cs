@@ -1,6 +1,5 @@
 using System.Numerics;
 using Cellblock.Game.Core;
-using Cellblock.Game.Prison;
 using Cellblock.Platform.Animation;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Navigation;
@@ -39,7 +38,7 @@ public static class CharacterFactory
     /// <summary>The world's shared controller of the kind.</summary>
     public static AnimatorController ControllerFor(World world, CharacterKind kind)
     {
-        var cache = PerWorld.State<Controllers>(world).ByKind;
+        var cache = world.Services.GetOrAdd(() => new Controllers()).ByKind;
         if (cache.TryGetValue(kind, out var c)) return c;
         c = kind switch
         {

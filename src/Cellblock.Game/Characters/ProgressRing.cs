@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cellblock.Game.Economy;
 using Cellblock.Game.Feedback;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Scene;

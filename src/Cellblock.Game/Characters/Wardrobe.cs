@@ -42,7 +42,7 @@ public sealed class Wardrobe
         WardenUniform = PrisonerClothPreset.Create("Warden", C("#2f7d6b"), C("#2a705f"), C("#c8b27c"), C("#bba46f"), C("#5b3a20"), C("#4a3020"));
     }
 
-    public static Wardrobe Of(World world) => PerWorld.GetOrAdd(world, () => new Wardrobe());
+    public static Wardrobe Of(World world) => world.Services.GetOrAdd(() => new Wardrobe());
 
     /// <summary>The orange prison uniform.</summary>
     public PrisonerClothPreset Uniform { get; }

@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Cellblock.Game.Persistence;
-using Cellblock.Game.Prison;
-using Cellblock.Game.Services;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Services;
@@ -15,7 +13,7 @@ namespace Cellblock.Game.Core;
 /// segway every 60 seconds and saves when the application is paused. Also holds the emoji pictures, the visitor
 /// templates and the exit point, and forwards unlocks and upgrades to analytics.
 /// </summary>
-public sealed class GameController : Component
+public sealed class GameController : Component, ISceneManager
 {
     private const float SegwayInterval = 60f;
 
@@ -47,20 +45,16 @@ public sealed class GameController : Component
     /// <summary>Loaded at start and saved on pause, in this order.</summary>
     public SaveableEntity[] saveableEntities = [];
 
-    /// <summary>Saved on pause, after the saveable entities.</summary>
-    public Cell[] cells = [];
+    /// <summary>The cells, saved on pause after the saveable entities.</summary>
+    public ISaveable[] cells = [];
 
     private IReviewService? _reviewManager;
     private ReviewInfo? _playReviewInfo;
-
-    /// <summary>The pattern <see cref="Vibrate"/> plays; a copy of the scene's setting, kept per world.</summary>
-    private static HapticPattern _hapticType => GameRegistry.Current?.HapticType ?? default;
 
     protected override void OnCreate()
     {
         Display.Of(World).KeepAwake = true;
         onLoad?.Invoke();
-        GameRegistry.Of(World).HapticType = hapticType;
     }
 
     // Saved state is applied here, after every creation step and after the start lists.
@@ -95,9 +89,8 @@ public sealed class GameController : Component
 
     protected override void OnAppPause(bool paused)
     {
-        if (!paused) return;
-        PlayerData.Instance.Save();
-        Manager.PrisonManager?.SavePrisonersData();
+        // The prison manager saves its prisoners at the same pause, after this.
+        if (paused) PlayerData.Instance.Save();
     }
 
     /// <summary>One haptic pulse of the scene's pattern; nothing where there are no haptics.</summary>
@@ -105,7 +98,7 @@ public sealed class GameController : Component
     {
         var world = World.CurrentOrNull;
         if (world is null) return;
-        PlatformServices.Of(world).Haptics?.Play(_hapticType);
+        PlatformServices.Of(world).Haptics?.Play(world.Services.Get<GameController>()?.hapticType ?? default);
     }
 
     public void ChangeTimeScale(float newTimeScale) => Time.TimeScale = newTimeScale;
@@ -133,8 +126,8 @@ public sealed class GameController : Component
     public Template? GetRandomVisitor() => visitors.Random();
 
     /// <summary>Called by the unlockables with their save file name.</summary>
-    public void ItemUnlockEvent(string itemName) => TamselAnalytics.Instance?.LogUnlockItemEvent(itemName);
+    public void ItemUnlockEvent(string itemName) => World.Services.Get<IProgressLog>()?.LogUnlockItemEvent(itemName);
 
     /// <summary>Called by the upgrades with "{category}_{level:00}".</summary>
-    public void UpgradeEvent(string itemName) => TamselAnalytics.Instance?.LogUpgradeEvent(itemName);
+    public void UpgradeEvent(string itemName) => World.Services.Get<IProgressLog>()?.LogUpgradeEvent(itemName);
 }

@@ -40,7 +40,7 @@ public static class Helper
     /// </summary>
     public static IWait WaitFor(float duration)
     {
-        var state = PerWorld.StateOrNull<State>();
+        var state = World.CurrentOrNull?.Services.GetOrAdd(() => new State());
         if (state is null) return Wait.Seconds(duration);
         var waits = state.WaitDictionary;
         if (waits.TryGetValue(duration, out var cached))
@@ -60,7 +60,7 @@ public static class Helper
 
     public static void WaitFor(float duration, out IWait wait) => wait = WaitFor(duration);
 
-    internal static int WaitCacheCount => PerWorld.StateOrNull<State>()?.WaitDictionary.Count ?? 0;
+    internal static int WaitCacheCount => World.CurrentOrNull?.Services.GetOrAdd(() => new State()).WaitDictionary.Count ?? 0;
 
     /// <summary>The main camera, looked up again once the one found before no longer exists; null if there is none.</summary>
     public static Camera? Camera
@@ -69,7 +69,7 @@ public static class Helper
         {
             var world = World.CurrentOrNull;
             if (world is null) return null;
-            var state = PerWorld.State<State>(world);
+            var state = world.Services.GetOrAdd(() => new State());
             if (!EngineObject.Exists(state._camera)) state._camera = Camera.FindMain(world);
             return state._camera;
         }

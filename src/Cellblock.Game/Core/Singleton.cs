@@ -12,7 +12,7 @@ public abstract class Singleton : CachedComponent
     }
 
     /// <summary>Set for good once the application quits; from then on <see cref="Singleton{T}.Instance"/> gives nothing.</summary>
-    public static bool Quitting => PerWorld.StateOrNull<State>()?.Quitting ?? false;
+    public static bool Quitting => Platform.Scene.World.CurrentOrNull?.Services.GetOrAdd(() => new State()).Quitting ?? false;
 
-    protected override void OnAppQuit() => PerWorld.State<State>(World).Quitting = true;
+    protected override void OnAppQuit() => World.Services.GetOrAdd(() => new State()).Quitting = true;
 }

@@ -8,18 +8,8 @@ namespace Cellblock.Game.Core;
 /// </summary>
 public abstract class Singleton<T> : Singleton where T : Singleton<T>, new()
 {
-    private static readonly object Lock;
-
-    // The per-world home of the single instance.
-    private sealed class Slot
-    {
-        public T? _instance;
-    }
-
     /// <summary>Scene setting: keep the node (its root) across scene loads.</summary>
     protected internal bool _dontDestroyOnLoad;
-
-    static Singleton() => Lock = new object();
 
     /// <summary>
     /// Nothing once quitting. Otherwise the stored instance while it exists; else the first active one in the scene,
@@ -31,26 +21,24 @@ public abstract class Singleton<T> : Singleton where T : Singleton<T>, new()
         get
         {
             if (Quitting) return null;
-            lock (Lock)
+            // Each world is ticked on one thread, so its registry needs no lock.
+            var world = World.CurrentOrNull;
+            if (world is null) return null;
+            var kept = world.Services.Get<T>();
+            if (EngineObject.Exists(kept)) return kept;
+
+            var found = world.FindAll<T>();
+            if (found.Count > 0)
             {
-                var world = World.CurrentOrNull;
-                if (world is null) return null;
-                var slot = PerWorld.State<Slot>(world);
-                if (EngineObject.Exists(slot._instance)) return slot._instance;
-
-                var found = world.FindAll<T>();
-                if (found.Count > 0)
-                {
-                    for (int i = 1; i < found.Count; i++) world.Destroy(found[i]);
-                    slot._instance = found[0];
-                    return found[0];
-                }
-
-                var node = world.CreateNode(string.Format("({0}){1}", "Singleton", typeof(T).FullName));
-                var made = node.AddComponent<T>();
-                slot._instance = made;
-                return made;
+                for (int i = 1; i < found.Count; i++) world.Destroy(found[i]);
+                world.Services.Set(found[0]);
+                return found[0];
             }
+
+            var node = world.CreateNode(string.Format("({0}){1}", "Singleton", typeof(T).FullName));
+            var made = node.AddComponent<T>();
+            world.Services.Set(made);
+            return made;
         }
     }
 

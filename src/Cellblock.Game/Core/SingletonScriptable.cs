@@ -11,12 +11,12 @@ public abstract class SingletonScriptable : DataAsset
     }
 
     /// <summary>Set for good by the quit notice; from then on <see cref="SingletonScriptable{T}.Instance"/> gives nothing.</summary>
-    public static bool Quitting => PerWorld.StateOrNull<State>()?.Quitting ?? false;
+    public static bool Quitting => Platform.Scene.World.CurrentOrNull?.Services.GetOrAdd(() => new State()).Quitting ?? false;
 
     /// <summary>Marks the current world as quitting.</summary>
     public override void OnAppQuit()
     {
-        var state = PerWorld.StateOrNull<State>();
+        var state = Platform.Scene.World.CurrentOrNull?.Services.GetOrAdd(() => new State());
         if (state is not null) state.Quitting = true;
     }
 }

@@ -10,15 +10,6 @@ namespace Cellblock.Game.Core;
 public abstract class SingletonScriptable<T> : SingletonScriptable where T : SingletonScriptable<T>, new()
 {
     private const string Kind = "SingletonScriptable";
-    private static readonly object Lock;
-
-    // The per-world home of the single instance.
-    private sealed class Slot
-    {
-        public T? _instance;
-    }
-
-    static SingletonScriptable() => Lock = new object();
 
     /// <summary>
     /// Nothing (with a warning) once quitting. Otherwise the stored asset; else the first registered asset of the type,
@@ -33,36 +24,34 @@ public abstract class SingletonScriptable<T> : SingletonScriptable where T : Sin
                 Log.Warning(string.Format("[{0}<{1}>] Instance will not be returned because the application is quitting.", Kind, typeof(T)));
                 return null;
             }
-            lock (Lock)
+            // Each world is ticked on one thread, so its registry needs no lock.
+            var world = World.CurrentOrNull;
+            var kept = world?.Services.Get<T>();
+            if (EngineObject.Exists(kept)) return kept;
+
+            var found = world is null ? new List<T>() : BuiltInResources.Of(world).LoadAll<T>();
+            if (found.Count == 1)
             {
-                var world = World.CurrentOrNull;
-                var slot = world is null ? null : PerWorld.State<Slot>(world);
-                if (slot is not null && EngineObject.Exists(slot._instance)) return slot._instance;
-
-                var found = world is null ? new List<T>() : BuiltInResources.Of(world).LoadAll<T>();
-                if (found.Count == 1)
-                {
-                    slot!._instance = found[0];
-                    return found[0];
-                }
-                if (found.Count > 1)
-                {
-                    Log.Warning(string.Format(
-                        "[{0}<{1}>] There should never be more than one {2} of type {3} in the scene, but {4} were found. The first instance found will be used, and all others will be destroyed.",
-                        Kind, typeof(T), Kind, typeof(T), found.Count));
-                    var resources = BuiltInResources.Of(world!);
-                    for (int i = 1; i < found.Count; i++) resources.Destroy(found[i]);
-                    slot!._instance = found[0];
-                    return found[0];
-                }
-
-                Log.Info(string.Format(
-                    "[{0}<{1}>] An instance is needed in the scene and no existing instances were found, so a new instance will be created.",
-                    Kind, typeof(T)));
-                var made = CreateInstance<T>();
-                if (slot is not null) slot._instance = made;
-                return made;
+                world!.Services.Set(found[0]);
+                return found[0];
             }
+            if (found.Count > 1)
+            {
+                Log.Warning(string.Format(
+                    "[{0}<{1}>] There should never be more than one {2} of type {3} in the scene, but {4} were found. The first instance found will be used, and all others will be destroyed.",
+                    Kind, typeof(T), Kind, typeof(T), found.Count));
+                var resources = BuiltInResources.Of(world!);
+                for (int i = 1; i < found.Count; i++) resources.Destroy(found[i]);
+                world!.Services.Set(found[0]);
+                return found[0];
+            }
+
+            Log.Info(string.Format(
+                "[{0}<{1}>] An instance is needed in the scene and no existing instances were found, so a new instance will be created.",
+                Kind, typeof(T)));
+            var made = CreateInstance<T>();
+            world?.Services.Set(made);
+            return made;
         }
     }
 }

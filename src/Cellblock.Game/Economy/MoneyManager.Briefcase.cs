@@ -1,5 +1,6 @@
 using System.Collections;
 using Cellblock.Game.Core;
+using Cellblock.Game.Feedback;
 using Cellblock.Game.Services;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Tasks;

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Cellblock.Game.Core;
+using Cellblock.Game.Feedback;
+using Cellblock.Game.Player;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Storage;
 using Cellblock.Platform.Tweening;
@@ -20,11 +22,6 @@ public sealed partial class MoneyManager : Component
     public const float CounterDuration = 0.5f;
     public const float IconFlightDuration = 1f;
     public const int AddMoneyAmount = 5000;
-
-    private sealed class State
-    {
-        public MoneyManager? Instance;
-    }
 
     /// <summary>The money display.</summary>
     public TextLabel? moneyText;
@@ -46,7 +43,7 @@ public sealed partial class MoneyManager : Component
     {
         get
         {
-            var m = PerWorld.StateOrNull<State>()?.Instance;
+            var m = World.CurrentOrNull?.Services.Get<MoneyManager>();
             return EngineObject.Exists(m) ? m : null;
         }
     }
@@ -65,7 +62,7 @@ public sealed partial class MoneyManager : Component
 
     protected override void OnCreate()
     {
-        PerWorld.State<State>(World).Instance = this;
+        World.Services.Set(this);
         int stored = Preferences.Of(World).GetInt(PreferenceKey.Coins, 0);
         if (stored < 0)
         {
@@ -78,8 +75,7 @@ public sealed partial class MoneyManager : Component
 
     protected override void OnDestroyed()
     {
-        var state = PerWorld.State<State>(World);
-        if (ReferenceEquals(state.Instance, this)) state.Instance = null;
+        World.Services.Release(this);
     }
 
     protected override void OnAppPause(bool paused)
@@ -217,7 +213,7 @@ public sealed partial class MoneyManager : Component
     /// <summary>The report of the world's wallet; zeros when the scene has none.</summary>
     public static JsonObject ReportOf(World world)
     {
-        var m = PerWorld.State<State>(world).Instance;
+        var m = world.Services.Get<MoneyManager>();
         if (EngineObject.Exists(m)) return m!.Report();
         return new JsonObject { ["current"] = 0, ["earned"] = 0, ["spent"] = 0 };
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cellblock.Game.Core;
+using Cellblock.Game.Feedback;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Tweening;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Cellblock.Game.Core;
+using Cellblock.Game.Feedback;
 using Cellblock.Game.Persistence;
 using Cellblock.Game.Stations;
 using Cellblock.Platform.Physics;

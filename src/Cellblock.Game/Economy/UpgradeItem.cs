@@ -32,13 +32,13 @@ public class UpgradeItem : Component
     /// </summary>
     public static event Action<string, int> UpgradeHappened
     {
-        add { if (PerWorld.StateOrNull<Listeners>() is { } l) l.Handlers += value; }
-        remove { if (PerWorld.StateOrNull<Listeners>() is { } l) l.Handlers -= value; }
+        add { if (World.CurrentOrNull?.Services.GetOrAdd(() => new Listeners()) is { } l) l.Handlers += value; }
+        remove { if (World.CurrentOrNull?.Services.GetOrAdd(() => new Listeners()) is { } l) l.Handlers -= value; }
     }
 
     /// <summary>Tells the current world's listeners an ability's value.</summary>
     public static void RaiseUpgradeHappened(string category, int value) =>
-        PerWorld.StateOrNull<Listeners>()?.Handlers?.Invoke(category, value);
+        World.CurrentOrNull?.Services.GetOrAdd(() => new Listeners()).Handlers?.Invoke(category, value);
 
     /// <summary>The valid categories.</summary>
     public static readonly string[] Categories = [PreferenceKey.PlayerSpeed, PreferenceKey.StackCapacity];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellblock.Game.Feedback;
 using Cellblock.Game.Stations;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Scene;

@@ -21,11 +21,6 @@ public sealed class AlertManager : Component
 
     public const int CanvasSortOrder = 1000;
 
-    private sealed class State
-    {
-        public AlertManager? Instance;
-    }
-
     private Template? _template;
     private ObjectPool<Alert>? _pool;
 
@@ -34,7 +29,7 @@ public sealed class AlertManager : Component
     {
         get
         {
-            var m = PerWorld.StateOrNull<State>()?.Instance;
+            var m = World.CurrentOrNull?.Services.Get<AlertManager>();
             return EngineObject.Exists(m) ? m : null;
         }
     }
@@ -55,7 +50,7 @@ public sealed class AlertManager : Component
 
     internal static void Release(Alert alert)
     {
-        var manager = PerWorld.State<State>(alert.World).Instance;
+        var manager = alert.World.Services.Get<AlertManager>();
         if (EngineObject.Exists(manager) && manager!._pool is { } pool) pool.Release(alert);
         else alert.Hide();
     }
@@ -72,13 +67,13 @@ public sealed class AlertManager : Component
 
     protected override void OnCreate()
     {
-        var state = PerWorld.State<State>(World);
-        if (EngineObject.Exists(state.Instance) && !ReferenceEquals(state.Instance, this))
+        var existing = World.Services.Get<AlertManager>();
+        if (EngineObject.Exists(existing) && !ReferenceEquals(existing, this))
         {
             World.Destroy(Node);
             return;
         }
-        state.Instance = this;
+        World.Services.Set(this);
         World.KeepAcrossSceneLoads(Node);
 
         var resources = BuiltInResources.Of(World);
@@ -100,8 +95,7 @@ public sealed class AlertManager : Component
 
     protected override void OnDestroyed()
     {
-        var state = PerWorld.State<State>(World);
-        if (ReferenceEquals(state.Instance, this)) state.Instance = null;
+        World.Services.Release(this);
     }
 
     /// <summary>

@@ -8,13 +8,16 @@ namespace Cellblock.Game.Feedback;
 /// this node; the money sound keeps its source for quick restarts. Volume and the global mute or pause are applied
 /// by the host to everything played (<see cref="AudioSystem"/>).
 /// </summary>
-public sealed class AudioManager : CachedComponent
+public sealed class AudioManager : CachedComponent, ISceneManager
 {
     /// <summary>Scene setting; the game's standard list unless the scene gives another.</summary>
     public Sound[] sounds = SoundClips.ManagerSounds();
 
+    /// <summary>The boost of the amplified group.</summary>
+    public const float AmplifiedGainDb = 3f;
+
     /// <summary>Where amplified sounds play: a group with a small boost.</summary>
-    public AudioMixerGroup? mixer = new("Amplified", 3f);
+    public AudioMixerGroup? mixer = new("Amplified", AmplifiedGainDb);
 
     private AudioSource? _money;
 
@@ -39,6 +42,13 @@ public sealed class AudioManager : CachedComponent
 
     /// <summary>Plays the first sound of that name from its beginning; an unknown name does nothing.</summary>
     public void Play(string soundName) => Find(soundName)?.source?.Play();
+
+    /// <summary>Plays the sound unless it is already playing: for a refusal repeated while the player waits.</summary>
+    public void PlayIfNotPlaying(string soundName)
+    {
+        var source = Find(soundName)?.source;
+        if (source is not null && !source.IsPlaying) source.Play();
+    }
 
     public void Stop(string soundName) => Find(soundName)?.source?.Stop();
 

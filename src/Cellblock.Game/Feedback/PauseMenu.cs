@@ -34,13 +34,13 @@ public sealed class PauseMenu : Component
     public DeveloperOptions? developerOptions;
 
     /// <summary>The current world's menu, or null.</summary>
-    public static PauseMenu? Instance => PerWorld.StateOrNull<State>()?.Instance is { IsDestroyed: false } m ? m : null;
+    public static PauseMenu? Instance => World.CurrentOrNull?.Services.GetOrAdd(() => new State())?.Instance is { IsDestroyed: false } m ? m : null;
 
     public bool IsOpen { get; private set; }
 
     protected override void OnCreate()
     {
-        PerWorld.State<State>(World).Instance = this;
+        World.Services.GetOrAdd(() => new State()).Instance = this;
         canvas?.SetActive(false);
     }
 

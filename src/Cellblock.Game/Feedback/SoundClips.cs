@@ -5,7 +5,8 @@ namespace Cellblock.Game.Feedback;
 
 /// <summary>
 /// Every sound the game plays, by name and length. The game ships no sound files: the host makes each clip from its
-/// name (the desktop synthesises them at start-up to these lengths).
+/// name with <see cref="SoundSynth"/> at start-up. Each clip carries its own level, so play them at volume 1 and
+/// they come out about equally loud (docs/sounds.md has the measured peaks).
 /// </summary>
 public static class SoundClips
 {
@@ -32,7 +33,13 @@ public static class SoundClips
     /// <summary>The alarm while a fight goes on; played every two seconds.</summary>
     public static readonly AudioClip Siren = new("Siren", 1.2f);
 
-    public static readonly IReadOnlyList<AudioClip> All = [Money, Unlock, StackInOut, Chop, Mine, Punch1, Punch2, Punch3, Siren];
+    /// <summary>A pick-up refused because the player carries the other kind of stack.</summary>
+    public static readonly AudioClip Blocked = new(SoundConstants.Clip_Blocked, 0.26f);
+
+    /// <summary>A rewarded video watched to the end: its reward is paid.</summary>
+    public static readonly AudioClip Reward = new(SoundConstants.Clip_Reward, 0.55f);
+
+    public static readonly IReadOnlyList<AudioClip> All = [Money, Unlock, StackInOut, Chop, Mine, Punch1, Punch2, Punch3, Siren, Blocked, Reward];
 
     public static readonly IReadOnlyList<AudioClip> FightingClips = [Punch1, Punch2, Punch3];
 
@@ -47,8 +54,10 @@ public static class SoundClips
     /// <summary>The audio manager's named sounds as the scene sets them: a fresh list each call (each keeps its own source).</summary>
     public static Sound[] ManagerSounds() =>
     [
-        new Sound { name = SoundConstants.Clip_Money, clip = Money, volume = 0.8f },
+        new Sound { name = SoundConstants.Clip_Money, clip = Money },
         new Sound { name = SoundConstants.Clip_Unlock, clip = Unlock, isAmplified = true },
-        new Sound { name = SoundConstants.Clip_StackInOut, clip = StackInOut, volume = 0.7f },
+        new Sound { name = SoundConstants.Clip_StackInOut, clip = StackInOut },
+        new Sound { name = SoundConstants.Clip_Blocked, clip = Blocked },
+        new Sound { name = SoundConstants.Clip_Reward, clip = Reward },
     ];
 }

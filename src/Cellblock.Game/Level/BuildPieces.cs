@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellblock.Game.Art;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Scene;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellblock.Game.Art;
 using Cellblock.Game.Characters;
 using Cellblock.Game.Core;
 using Cellblock.Game.Economy;
@@ -40,7 +41,7 @@ public sealed class CanteenBuilder
 
     /// <summary>
     /// What was built. Entries of the lists are null where the object was left out; <see cref="Set"/> is the node the
-    /// canteen's tag shows, at <paramref name="SetPosition"/>.
+    /// canteen's tag shows, at the content's tag position.
     /// </summary>
     public sealed class Result
     {
@@ -101,9 +102,9 @@ public sealed class CanteenBuilder
             var root = world.CreateNode(RootName);
             b.BuildMarks(root);
 
-            // The canteen's tag lies where the way between the two lines meets the opening; the set stands around it.
+            // The set stands around its tag: a tag shows what it buys at its own place.
             var set = world.CreateNode(SetName, root);
-            set.Position = SetPosition(content);
+            set.Position = Ground(content.TagPosition) with { Y = 0f };
 
             var counter = rejected.Contains(content.Counter.Name) ? null : b.BuildCounter(set, content.Counter);
             Node? kitchen = null;
@@ -133,15 +134,6 @@ public sealed class CanteenBuilder
             for (int i = 1; i < dining.Count; i++) dining[i]?.Node.SetActive(false);
             return new Result(b, root, set, kitchen, cook, kitchenTable, serving, dining, counter, home, problems);
         });
-    }
-
-    /// <summary>Where the canteen's tag lies and its set's pivot: the middle of the way between the first two lines, at the opening.</summary>
-    public static Vector3 SetPosition(CanteenContent content)
-    {
-        var lines = content.ServingTables;
-        float z = lines.Count >= 2 ? (lines[0].PickUpPosition.Y + lines[1].PickUpPosition.Y) / 2f
-            : lines.Count == 1 ? lines[0].PickUpPosition.Y - 2.25f : content.Kitchen.Pad.Center.Y;
-        return new Vector3(-16.2f, 0f, z);
     }
 
     // ---------------------------------------------------------------- checks
@@ -266,7 +258,7 @@ public sealed class CanteenBuilder
         node.AddComponent<Canvas>(c =>
         {
             c.RenderMode = CanvasRenderMode.WorldSpace;
-            c.PixelSize = new Vector2(360f, 110f);
+            c.PixelSize = new Vector2(330f, 90f);
             c.WorldUnitsPerPixel = 0.01f;
         });
         var label = _world.CreateNode("Text", node);
@@ -274,7 +266,7 @@ public sealed class CanteenBuilder
         label.AddComponent<TextLabel>(t =>
         {
             t.Text = text;
-            t.FontSize = 86f;
+            t.FontSize = 64f;
             t.Bold = true;
             t.Color = new Color(1f, 1f, 1f, 0.85f);
             t.Alignment = TextAlignment.MiddleCenter;
@@ -325,13 +317,13 @@ public sealed class CanteenBuilder
         smoke.AddComponent<ParticleEffect>(p =>
         {
             p.Looping = true;
-            p.EmissionRate = 7f;
-            p.StartLifetime = new FloatRange(1.2f, 1.8f);
-            p.StartSpeed = new FloatRange(0.6f, 0.9f);
-            p.StartSize = new FloatRange(0.25f, 0.4f);
-            p.EndSizeScale = 2.4f;
-            p.StartColor = new Color(0.92f, 0.92f, 0.9f, 0.8f);
-            p.EndColor = new Color(0.8f, 0.8f, 0.82f, 0f);
+            p.EmissionRate = 9f;
+            p.StartLifetime = new FloatRange(1.4f, 2.0f);
+            p.StartSpeed = new FloatRange(0.7f, 1.0f);
+            p.StartSize = new FloatRange(0.3f, 0.45f);
+            p.EndSizeScale = 2.6f;
+            p.StartColor = new Color(0.55f, 0.56f, 0.6f, 0.9f);
+            p.EndColor = new Color(0.75f, 0.76f, 0.8f, 0f);
             p.Shape = ParticleShape.Cone;
             p.ShapeRadius = 0.3f;
             p.ShapeAngle = 15f;
@@ -387,7 +379,8 @@ public sealed class CanteenBuilder
 
         var marks = _world.CreateNode("Marks", node);
         var pad = FloorPad.Build(_world, marks, $"{plan.Name}DropPad", plan.DropArea);
-        FloorPad.Icon(_world, pad, Pictures.ArrowUp, 60f, new Color(1f, 1f, 1f, 0.95f), angle: -plan.LineYaw);
+        // The arrow points across the table, the way plates go.
+        FloorPad.Icon(_world, pad, Pictures.ArrowUp, 60f, new Color(1f, 1f, 1f, 0.95f), angle: plan.LineYaw);
         var lineColor = Color.Rgb(242, 196, 58);
         for (int i = 0; i < plan.LineSpots; i++)
         {

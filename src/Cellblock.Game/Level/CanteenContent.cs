@@ -25,6 +25,9 @@ public sealed record CanteenContent
     /// <summary>Where a hired waiter waits between rounds.</summary>
     public required Spot WaiterHome { get; init; }
 
+    /// <summary>Where the canteen's price tag lies, and so the pivot of what it buys: on the way in between the two lines.</summary>
+    public required Vector2 TagPosition { get; init; }
+
     /// <summary>The area's name painted on its floor, readable from the plaza before anything is bought.</summary>
     public required string SignText { get; init; }
     public required Vector2 SignPosition { get; init; }
@@ -102,8 +105,9 @@ public sealed record CanteenContent
                 PileColumns: 3,
                 PileRows: 2),
             WaiterHome = new Spot(-24.0f, -11.5f, 90f),
+            TagPosition = new Vector2(-16.2f, -8.25f),
             SignText = "CANTEEN",
-            SignPosition = new Vector2(-22.0f, -8.25f),
+            SignPosition = new Vector2(-18.9f, -8.25f),
         };
     }
 }

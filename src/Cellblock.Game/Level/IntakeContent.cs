@@ -67,7 +67,7 @@ public static class IntakeContent
             var phone = Point(root, "PhoneQueuePoint", intake.PhoneQueuePoint);
             var bathroom = Point(root, "BathroomQueuePoint", intake.BathroomQueuePoint);
 
-            BusModel.Create(world, new Vector3(Bus.StartX, 0f, intake.BusZ), intake.BusYaw);
+            Bus.Create(world, new Vector3(Bus.StartX, 0f, intake.BusZ), intake.BusYaw);
 
             if (controller is not null) controller.exitPoint = exit;
             if (prison is null)

@@ -7,6 +7,9 @@ public readonly record struct LayoutRect(float XMin, float ZMin, float XMax, flo
 {
     public float Width => XMax - XMin;
     public float Depth => ZMax - ZMin;
+    /// <summary>Width and depth.</summary>
+    public Vector2 Size => new(Width, Depth);
+
     public Vector2 Center => new((XMin + XMax) * 0.5f, (ZMin + ZMax) * 0.5f);
 
     /// <summary>True when the insides overlap by more than the tolerance; rectangles that share an edge do not.</summary>

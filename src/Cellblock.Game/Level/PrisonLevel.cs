@@ -1,8 +1,10 @@
 using System.Numerics;
+using Cellblock.Game.Art;
 using Cellblock.Game.Core;
 using Cellblock.Game.Player;
 using Cellblock.Game.Economy;
 using Cellblock.Game.Persistence;
+using Cellblock.Game.Prison;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;

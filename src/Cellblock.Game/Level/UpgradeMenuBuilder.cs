@@ -1,6 +1,8 @@
 using System.Numerics;
+using Cellblock.Game.Art;
 using Cellblock.Game.Core;
 using Cellblock.Game.Economy;
+using Cellblock.Game.Feedback;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Scene;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Cellblock.Game.Core;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
@@ -30,15 +29,15 @@ public class GraphManager : Component, IImmediateGuiDrawer
     /// <summary>The game timer runs. Kept per world; false without a current world.</summary>
     public static bool IsTimerOn
     {
-        get => PerWorld.StateOrNull<State>()?.IsTimerOn ?? false;
-        set => PerWorld.State<State>(World.Current).IsTimerOn = value;
+        get => World.CurrentOrNull?.Services.GetOrAdd(() => new State()).IsTimerOn ?? false;
+        set => World.Current.Services.GetOrAdd(() => new State()).IsTimerOn = value;
     }
 
     /// <summary>The overlay is drawn (F3 in the window). Kept per world across scene restarts.</summary>
     public static bool Shown
     {
-        get => PerWorld.StateOrNull<State>()?.Shown ?? false;
-        set => PerWorld.State<State>(World.Current).Shown = value;
+        get => World.CurrentOrNull?.Services.GetOrAdd(() => new State())?.Shown ?? false;
+        set => World.Current.Services.GetOrAdd(() => new State()).Shown = value;
     }
 
     protected override void OnCreate()

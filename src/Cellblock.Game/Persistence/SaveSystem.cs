@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
-using Cellblock.Game.Core;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Storage;
 
@@ -42,7 +41,7 @@ public static class SaveSystem
         public string? LastProblem;
     }
 
-    private static State Current => PerWorld.State<State>(World.Current);
+    private static State Current => World.Current.Services.GetOrAdd(() => new State());
 
     /// <summary>The current world's save folder, ending with a separator.</summary>
     public static string SaveFolder => AppFolders.Of(World.Current).SaveFolder;

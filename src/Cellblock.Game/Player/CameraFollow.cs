@@ -56,7 +56,7 @@ public sealed class CameraFollow : CachedComponent
     public Vector3 GetDesiredPosition()
     {
         var desired = (target?.Position ?? CachedTransform.Position - followOffset) + followOffset;
-        PerWorld.State<Shared>(World).DesiredPosition = desired;
+        World.Services.GetOrAdd(() => new Shared()).DesiredPosition = desired;
         return desired;
     }
 

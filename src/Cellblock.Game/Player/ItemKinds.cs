@@ -1,5 +1,5 @@
 using System.Numerics;
-using Cellblock.Game.Level;
+using Cellblock.Game.Art;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Rendering;

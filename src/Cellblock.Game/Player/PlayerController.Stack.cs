@@ -51,6 +51,7 @@ public sealed partial class PlayerController
         if (_resources.Count > 0)
         {
             AlertManager.Notification(EmptyResourceStackFirst, BlockedAlertDuration, BlockedAlertDelay);
+            Manager.AudioManager?.PlayIfNotPlaying(SoundConstants.Clip_Blocked);
             return false;
         }
         if (StackIsFull()) return false;
@@ -75,6 +76,7 @@ public sealed partial class PlayerController
         if (_collectibles.Count > 0)
         {
             AlertManager.Notification(EmptyTshirtStackFirst, BlockedAlertDuration, BlockedAlertDelay);
+            Manager.AudioManager?.PlayIfNotPlaying(SoundConstants.Clip_Blocked);
             return false;
         }
         if (ResourceStackIsFull()) return false;

@@ -51,7 +51,7 @@ public sealed partial class PlayerController : CachedAnimator
     public Node? segway;
 
     /// <summary>The current world's player, from its creation until it is destroyed; null without one.</summary>
-    public static PlayerController? Instance => PerWorld.Get<PlayerController>();
+    public static PlayerController? Instance => World.CurrentOrNull?.Services.Get<PlayerController>();
 
     /// <summary>The stick moved the body in the last physics step.</summary>
     public bool IsMoving => _isMoving;
@@ -76,7 +76,7 @@ public sealed partial class PlayerController : CachedAnimator
     protected override void OnCreate()
     {
         base.OnCreate();
-        PerWorld.Set(World, this);
+        World.Services.Set(this);
         // The event list is the world's own; this world may not be the current one while a batch is built.
         using (World.Enter()) UpgradeItem.UpgradeHappened += HandleUpgrade;
         CreateCarryStacks();
@@ -85,7 +85,7 @@ public sealed partial class PlayerController : CachedAnimator
     protected override void OnDestroyed()
     {
         using (World.Enter()) UpgradeItem.UpgradeHappened -= HandleUpgrade;
-        if (ReferenceEquals(PerWorld.GetIn<PlayerController>(World), this)) PerWorld.Set<PlayerController>(World, null);
+        World.Services.Release(this);
     }
 
     protected override void OnSceneStart()
@@ -214,7 +214,7 @@ public sealed partial class PlayerController : CachedAnimator
     /// <summary>True when the followers fill exactly the free beds, so with no free bed at all nobody may follow.</summary>
     public bool HaveEnoughFollowers()
     {
-        int freeBeds = GameRegistry.Of(World).PrisonManager?.AvailableCellSlotsCount() ?? 0;
+        int freeBeds = World.Services.Get<PrisonManager>()?.AvailableCellSlotsCount() ?? 0;
         return _followingPrisoners.Count == freeBeds;
     }
 

@@ -12,7 +12,7 @@ namespace Cellblock.Game.Player;
 /// </para>
 /// </summary>
 [ExecutionOrder(int.MinValue + 1)]
-public sealed class PoolManager : Component
+public sealed class PoolManager : Component, ISceneManager
 {
     public Pool<MoneyObj> moneyObjPool = new(ItemKinds.MoneyTemplate, 50);
     public Pool<MoneyUi> moneyUiPool = new(ItemKinds.MoneyUiTemplate, 50);
@@ -29,7 +29,7 @@ public sealed class PoolManager : Component
         var world = World;
         Node? SceneRoot() => null;
         // Cash icons belong on the head-up display; without one they wait at the root.
-        Node? MainCanvas() => GameRegistry.Of(world).GameController?.mainCanvas;
+        Node? MainCanvas() => world.Services.Get<GameController>()?.mainCanvas;
 
         if (!moneyObjPool.IsCreated)
             moneyObjPool.Initialize(world, SceneRoot, m => Reuse(m), m => m.OnRelease());

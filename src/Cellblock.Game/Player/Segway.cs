@@ -1,5 +1,6 @@
 using Cellblock.Game.Core;
 using Cellblock.Game.Economy;
+using Cellblock.Game.Feedback;
 using Cellblock.Game.Services;
 using Cellblock.Game.Stations;
 using Cellblock.Platform.Physics;
@@ -60,7 +61,7 @@ public class Segway : Component
     /// <summary>The shared panel shows this segway's offer.</summary>
     public bool OwnsPanel => ReferenceEquals(Owner.Owner, this);
 
-    private PanelOwner Owner => PerWorld.State<PanelOwner>(World);
+    private PanelOwner Owner => World.Services.GetOrAdd(() => new PanelOwner());
 
     protected override void OnCreate()
     {

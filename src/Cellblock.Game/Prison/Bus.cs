@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellblock.Game.Art;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Tweening;
 
@@ -23,6 +24,14 @@ public sealed class Bus : Component
     public const float WheelTurnSeconds = 1f;
 
     private Node _cachedTransform = null!;
+
+    /// <summary>The bus at a point of the road, facing <paramref name="yaw"/>.</summary>
+    public static Bus Create(World world, Vector3 position, float yaw) =>
+        world.Build(() =>
+        {
+            var (root, wheels) = BusModel.Create(world, position, yaw);
+            return root.AddComponent<Bus>(b => b.wheels = wheels);
+        });
 
     /// <summary>Spin about their local x axis while the bus moves.</summary>
     public Node[] wheels = [];

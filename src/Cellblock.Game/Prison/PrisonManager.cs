@@ -11,7 +11,7 @@ namespace Cellblock.Game.Prison;
 /// prison. The lines are in <c>PrisonManager.Lines.cs</c>, the watch for prisoners that get stuck in
 /// <c>PrisonManager.Stuck.cs</c>.
 /// </summary>
-public partial class PrisonManager : Component
+public partial class PrisonManager : Component, ISceneManager
 {
     /// <summary>Seconds every item flight between piles lasts.</summary>
     public const float StackInOutDelay = 0.15f;
@@ -176,6 +176,11 @@ public partial class PrisonManager : Component
         RemoveFromServingLines(prisoner);
         _prisonersInGym.Remove(prisoner);
         _prisonersInDiningArea.Remove(prisoner);
+    }
+
+    protected override void OnAppPause(bool paused)
+    {
+        if (paused) SavePrisonersData();
     }
 
     /// <summary>Every prisoner stores its remaining sentence, in roster order. Called when the application is paused.</summary>

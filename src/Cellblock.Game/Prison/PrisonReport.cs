@@ -15,7 +15,7 @@ public static class PrisonReport
     /// </summary>
     public static void AddTo(JsonObject game, World world)
     {
-        if (GameRegistry.Of(world).PrisonManager is not { } prison || !EngineObject.Exists(prison)) return;
+        if (world.Services.Get<PrisonManager>() is not { } prison || !EngineObject.Exists(prison)) return;
         game["prisoners"] = new JsonObject
         {
             ["spawned"] = prison.SpawnedCount,

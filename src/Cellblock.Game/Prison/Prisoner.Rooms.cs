@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cellblock.Game.Core;
+using Cellblock.Game.Player;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.UI;
 

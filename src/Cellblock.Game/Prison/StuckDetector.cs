@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellblock.Game.Feedback;
 using Cellblock.Platform.Scene;
 
 namespace Cellblock.Game.Prison;

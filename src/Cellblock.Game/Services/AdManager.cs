@@ -13,7 +13,6 @@ public sealed class AdManager : Component
 {
     private sealed class State
     {
-        public AdManager? Instance;
         public bool DisableAdsSetting;
         public string AdUnitId = "";
         public string SdkKey = "";
@@ -29,7 +28,7 @@ public sealed class AdManager : Component
     {
         get
         {
-            var m = PerWorld.StateOrNull<State>()?.Instance;
+            var m = World.CurrentOrNull?.Services.Get<AdManager>();
             return EngineObject.Exists(m) ? m : null;
         }
     }
@@ -38,7 +37,7 @@ public sealed class AdManager : Component
     public static RewardedAds? m_RewardedAds => Instance?._rewardedAds;
 
     /// <summary>The rewarded placement's identifier, a build setting (empty for the local service).</summary>
-    public static string AdUnitId => PerWorld.StateOrNull<State>()?.AdUnitId ?? "";
+    public static string AdUnitId => World.CurrentOrNull?.Services.GetOrAdd(() => new State()).AdUnitId ?? "";
 
     /// <summary>
     /// Run settings read by the ad manager when it is created: <paramref name="disableAds"/> is or-ed into the scene's
@@ -46,7 +45,7 @@ public sealed class AdManager : Component
     /// </summary>
     public static void Configure(World world, bool disableAds, string adUnitId = "", string sdkKey = "")
     {
-        var state = PerWorld.State<State>(world);
+        var state = world.Services.GetOrAdd(() => new State());
         state.DisableAdsSetting = disableAds;
         state.AdUnitId = adUnitId ?? "";
         state.SdkKey = sdkKey ?? "";
@@ -65,23 +64,22 @@ public sealed class AdManager : Component
 
     protected override void OnCreate()
     {
-        var state = PerWorld.State<State>(World);
-        if (EngineObject.Exists(state.Instance) && !ReferenceEquals(state.Instance, this))
+        var existing = World.Services.Get<AdManager>();
+        if (EngineObject.Exists(existing) && !ReferenceEquals(existing, this))
         {
             // The first manager's handler keeps serving; this scene's copy goes with its node.
             World.Destroy(Node);
             return;
         }
-        state.Instance = this;
-        _disableAds |= state.DisableAdsSetting;
+        World.Services.Set(this);
+        _disableAds |= World.Services.GetOrAdd(() => new State()).DisableAdsSetting;
         World.KeepAcrossSceneLoads(Node);
         _rewardedAds = GetComponent<RewardedAds>();
     }
 
     protected override void OnDestroyed()
     {
-        var state = PerWorld.State<State>(World);
-        if (ReferenceEquals(state.Instance, this)) state.Instance = null;
+        World.Services.Release(this);
     }
 
     private bool _started;
@@ -92,7 +90,7 @@ public sealed class AdManager : Component
         var ads = PlatformServices.Of(World).Ads;
         if (ads is null) return;
         _started = true;
-        var state = PerWorld.State<State>(World);
+        var state = World.Services.GetOrAdd(() => new State());
         ads.Initialized += () => _rewardedAds?.Initialize(state.AdUnitId);
         ads.SetSdkKey(state.SdkKey);
         ads.Initialize();
@@ -101,7 +99,7 @@ public sealed class AdManager : Component
     /// <summary>The report's "ads" object: offers made and rewards paid.</summary>
     public static JsonObject ReportOf(World world)
     {
-        var handler = PerWorld.State<State>(world).Instance?._rewardedAds;
+        var handler = world.Services.Get<AdManager>()?._rewardedAds;
         return new JsonObject
         {
             ["offered"] = handler?.Offered ?? 0,

@@ -1,3 +1,4 @@
+using Cellblock.Game.Core;
 using Cellblock.Game.Feedback;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Services;
@@ -132,6 +133,8 @@ public sealed class RewardedAds : Component
         {
             _isRewarded = false;
             _isClosed = false;
+            // The video was watched to the end; what it pays for makes its own sound after this.
+            if (_rewardAction is not null) Manager.AudioManager?.Play(SoundConstants.Clip_Reward);
             RewardedAdClosed();
             return;
         }

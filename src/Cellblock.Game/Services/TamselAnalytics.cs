@@ -8,7 +8,7 @@ namespace Cellblock.Game.Services;
 /// The game's entry point to the analytics and social-platform services. Event texts are a fixed prefix and a name;
 /// they go out in call order and no result is checked. The first facade created stays for the whole run.
 /// </summary>
-public class TamselAnalytics : Component
+public class TamselAnalytics : Component, IProgressLog
 {
     public const string UnlockPrefix = "ItemUnlocked : ";
     public const string UpgradePrefix = "Upgrades : ";
@@ -20,7 +20,7 @@ public class TamselAnalytics : Component
     private bool _started;
 
     /// <summary>The world's facade: the first one created. Null without a current world or before one exists.</summary>
-    public static TamselAnalytics? Instance => PerWorld.Get<TamselAnalytics>();
+    public static TamselAnalytics? Instance => World.CurrentOrNull?.Services.Get<TamselAnalytics>();
 
     /// <summary>A kept root node with the facade.</summary>
     public static TamselAnalytics Build(World world) =>
@@ -28,12 +28,13 @@ public class TamselAnalytics : Component
 
     protected override void OnCreate()
     {
-        if (EngineObject.Exists(PerWorld.GetIn<TamselAnalytics>(World)))
+        if (EngineObject.Exists(World.Services.Get<TamselAnalytics>()))
         {
             World.Destroy(Node);
             return;
         }
-        PerWorld.Set(World, this);
+        World.Services.Set(this);
+        World.Services.Set<IProgressLog>(this);
         World.KeepAcrossSceneLoads(Node);
 
         var social = PlatformServices.Of(World).Social;
@@ -60,7 +61,8 @@ public class TamselAnalytics : Component
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(PerWorld.GetIn<TamselAnalytics>(World), this)) PerWorld.Set<TamselAnalytics>(World, null);
+        World.Services.Release(this);
+        World.Services.Release<IProgressLog>(this);
     }
 
     // No tracking permission to ask for on a desktop: the analytics start with the game.

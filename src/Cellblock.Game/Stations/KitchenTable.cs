@@ -1,5 +1,6 @@
 using System.Collections;
 using Cellblock.Game.Core;
+using Cellblock.Game.Feedback;
 using Cellblock.Game.Player;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Scene;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Cellblock.Game.Core;
+using Cellblock.Game.Feedback;
 using Cellblock.Game.Player;
 using Cellblock.Game.Prison;
 using Cellblock.Platform.Physics;
@@ -68,7 +69,7 @@ public sealed class SecurityCabin : Component
     }
 
     /// <summary>The current world's cabin, from its creation until it is destroyed.</summary>
-    public static SecurityCabin? Instance => PerWorld.Get<SecurityCabin>();
+    public static SecurityCabin? Instance => World.CurrentOrNull?.Services.Get<SecurityCabin>();
 
     public bool IsTriggered => _isTriggered;
 
@@ -90,13 +91,13 @@ public sealed class SecurityCabin : Component
 
     protected override void OnCreate()
     {
-        PerWorld.Set(World, this);
+        World.Services.Set(this);
         ShowLine(false);
     }
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(PerWorld.GetIn<SecurityCabin>(World), this)) PerWorld.Set<SecurityCabin>(World, null);
+        World.Services.Release(this);
     }
 
     // Hiding the cabin ends a running drop and its pad hears no exit.

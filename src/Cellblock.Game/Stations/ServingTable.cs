@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Cellblock.Game.Core;
 using Cellblock.Game.Economy;
+using Cellblock.Game.Feedback;
 using Cellblock.Game.Player;
 using Cellblock.Game.Prison;
 using Cellblock.Platform.Maths;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Cellblock.Game.Core;
+using Cellblock.Game.Feedback;
 using Cellblock.Game.Player;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Scene;

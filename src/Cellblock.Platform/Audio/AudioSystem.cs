@@ -27,6 +27,7 @@ public sealed class AudioSystem
 
     private readonly List<Voice> _voices = new();
     private readonly Queue<AudioRequest> _requests = new();
+    private readonly SortedDictionary<string, long> _startsByClip = new(StringComparer.Ordinal);
     private long _nextVoice;
     private float _volume = 1f;
 
@@ -58,6 +59,12 @@ public sealed class AudioSystem
     /// <summary>Requests dropped because the queue was full.</summary>
     public long DroppedRequests { get; private set; }
 
+    /// <summary>Sounds asked to start (main voices and one-offs), whether or not a host plays them.</summary>
+    public long Starts { get; private set; }
+
+    /// <summary><see cref="Starts"/> by clip name, in name order.</summary>
+    public IReadOnlyDictionary<string, long> StartsByClip => _startsByClip;
+
     /// <summary>Takes the oldest request, in the order they were made.</summary>
     public bool TryTakeRequest(out AudioRequest request) => _requests.TryDequeue(out request);
 
@@ -75,6 +82,7 @@ public sealed class AudioSystem
         var voice = new Voice(++_nextVoice, source, clip, LengthAt(clip, source.Pitch), oneShot: false);
         _voices.Add(voice);
         source.MainVoice = voice;
+        CountStart(clip);
         Enqueue(new AudioRequest(AudioRequestKind.Play, voice.Id, source, clip, source.Volume, source.Pitch, GainOf(source), source.Loop));
     }
 
@@ -83,6 +91,7 @@ public sealed class AudioSystem
         if (Paused) return;
         var voice = new Voice(++_nextVoice, source, clip, LengthAt(clip, source.Pitch), oneShot: true);
         _voices.Add(voice);
+        CountStart(clip);
         Enqueue(new AudioRequest(AudioRequestKind.PlayOneShot, voice.Id, source, clip, source.Volume * volumeScale, source.Pitch, GainOf(source), false));
     }
 
@@ -126,6 +135,12 @@ public sealed class AudioSystem
         _voices.Remove(v);
         if (!v.OneShot && ReferenceEquals(v.Source.MainVoice, v)) v.Source.MainVoice = null;
         if (sendStop) Enqueue(new AudioRequest(AudioRequestKind.Stop, v.Id, v.Source, v.Clip, 0f, 0f, 0f, false));
+    }
+
+    private void CountStart(AudioClip clip)
+    {
+        Starts++;
+        _startsByClip[clip.Name] = _startsByClip.GetValueOrDefault(clip.Name) + 1;
     }
 
     private void Enqueue(AudioRequest r)

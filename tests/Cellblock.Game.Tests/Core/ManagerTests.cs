@@ -1,6 +1,7 @@
 using Cellblock.Game.Core;
 using Cellblock.Game.Economy;
 using Cellblock.Game.Feedback;
+using Cellblock.Game.Level;
 using Cellblock.Game.Player;
 using Cellblock.Game.Prison;
 using Cellblock.Platform.Scene;
@@ -50,6 +51,25 @@ public class ManagerTests
         Assert.NotNull(Manager.PrisonManager);
         Assert.Null(Manager.AudioManager);
         Assert.Null(Manager.GameController);
+    }
+
+    private sealed class QuietPrison : PrisonManager;
+
+    [Fact]
+    public void The_first_manager_of_a_type_below_the_registry_is_published_and_a_derived_one_under_its_base_type()
+    {
+        var world = new World(1);
+        PrisonManager? first = null;
+        world.Build(() =>
+        {
+            var root = world.CreateNode("Managers");
+            root.AddComponent<Manager>();
+            first = world.CreateNode("Derived", root).AddComponent<QuietPrison>();
+            world.CreateNode("Second", root).AddComponent<PrisonManager>();
+        });
+
+        using (world.Enter()) Assert.Same(first, Manager.PrisonManager);
+        Assert.Null(world.Services.Get<QuietPrison>());
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Cellblock.Game.Core;
+using Cellblock.Game.Level;
 using Cellblock.Game.Persistence;
 using Cellblock.Platform.Scene;
 

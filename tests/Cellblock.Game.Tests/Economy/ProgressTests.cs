@@ -1,5 +1,6 @@
 using Cellblock.Game.Characters;
 using Cellblock.Game.Economy;
+using Cellblock.Game.Feedback;
 using Cellblock.Game.Tests.Core;
 using Cellblock.Platform.Scene;
 

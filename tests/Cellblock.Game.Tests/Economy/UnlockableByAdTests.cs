@@ -1,4 +1,5 @@
 using Cellblock.Game.Economy;
+using Cellblock.Game.Level;
 using Cellblock.Game.Services;
 using Cellblock.Game.Tests.Stations;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cellblock.Game.Core;
 using Cellblock.Game.Economy;
+using Cellblock.Game.Level;
 using Cellblock.Game.Persistence;
 using Cellblock.Game.Player;
 using Cellblock.Game.Tests.Stations;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellblock.Game.Art;
 using Cellblock.Game.Characters;
 using Cellblock.Game.Core;
 using Cellblock.Game.Feedback;

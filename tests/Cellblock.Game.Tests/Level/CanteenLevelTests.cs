@@ -2,6 +2,7 @@ using System.Numerics;
 using Cellblock.Game.Core;
 using Cellblock.Game.Level;
 using Cellblock.Game.Player;
+using Cellblock.Game.Prison;
 using Cellblock.Game.Stations;
 using Cellblock.Game.Tests.Core;
 using Cellblock.Platform.Scene;

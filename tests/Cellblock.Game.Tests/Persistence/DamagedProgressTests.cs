@@ -1,4 +1,5 @@
 using Cellblock.Game.Core;
+using Cellblock.Game.Persistence;
 using Cellblock.Game.Economy;
 using Cellblock.Game.Feedback;
 using Cellblock.Platform.Scene;

@@ -1,3 +1,4 @@
+using Cellblock.Game.Core;
 using Cellblock.Game.Economy;
 using Cellblock.Game.Persistence;
 using Cellblock.Platform.Scene;

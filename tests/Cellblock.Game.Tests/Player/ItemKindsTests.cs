@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellblock.Game.Art;
 using Cellblock.Game.Level;
 using Cellblock.Game.Player;
 using Cellblock.Platform.Maths;

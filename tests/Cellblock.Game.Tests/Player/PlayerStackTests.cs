@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cellblock.Game.Feedback;
+using Cellblock.Game.Tests.Core;
 using Cellblock.Game.Player;
 using Cellblock.Game.Prison;
 using Cellblock.Platform.Animation;
@@ -73,6 +74,26 @@ public class PlayerStackTests
 
         Assert.Equal(1, _kit.Player.Collectibles.Count + _kit.Player.Resources.Count);
         Assert.Equal(new[] { alert, alert }, _kit.AlertsShown());
+    }
+
+    [Fact]
+    public void A_refusal_sounds_once_while_the_player_keeps_trying_and_again_once_it_has_faded()
+    {
+        Assert.True(_kit.PickUpResource(_kit.Item(ItemKinds.BrickTemplate)));
+        var audio = AudioSystem.Of(_kit.World);
+        long Blocked() => audio.StartsByClip.GetValueOrDefault(SoundClips.Blocked.Name);
+
+        // The pick-up routine asks again every 0.1 s: one sound, not a stutter.
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            Assert.False(_kit.PickUp(_kit.Item(ItemKinds.TshirtTemplate)));
+            _kit.World.Tick(0.1f);
+        }
+        Assert.Equal(1, Blocked());
+
+        _kit.World.Run(SoundClips.Blocked.DurationSeconds);
+        Assert.False(_kit.PickUp(_kit.Item(ItemKinds.TshirtTemplate)));
+        Assert.Equal(2, Blocked());
     }
 
     [Fact]

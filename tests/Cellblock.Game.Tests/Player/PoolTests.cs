@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cellblock.Game.Core;
+using Cellblock.Game.Level;
 using Cellblock.Game.Player;
 using Cellblock.Game.Tests.Core;
 using Cellblock.Platform.Scene;

@@ -17,7 +17,7 @@ public class BusTests
         Bus bus;
         using (world.Enter())
         {
-            bus = BusModel.Create(world, new Vector3(-20f, 0f, -31f), -90f);
+            bus = Bus.Create(world, new Vector3(-20f, 0f, -31f), -90f);
             if (!withWheels) bus.wheels = [];
         }
         return (world, bus);

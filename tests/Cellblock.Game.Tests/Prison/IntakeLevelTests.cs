@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cellblock.Game.Core;
 using Cellblock.Game.Level;
+using Cellblock.Game.Player;
 using Cellblock.Game.Prison;
 using Cellblock.Platform.Navigation;
 using Cellblock.Platform.Scene;

@@ -1,4 +1,5 @@
 using Cellblock.Game.Core;
+using Cellblock.Game.Level;
 using Cellblock.Game.Services;
 using Cellblock.Game.Tests.Core;
 using Cellblock.Platform.Scene;
@@ -40,7 +41,7 @@ internal sealed class AdKit
         services.Reachability = kit.Reachability;
         services.Ads = kit.Ads = ads?.Invoke(world) ?? new LocalRewardedAdService(world) { LoadDelaySeconds = 0.1f, CountdownSeconds = 5f };
         AdManager.Configure(world, disableAds);
-        Cellblock.Game.Persistence.PlayerData.Initialize();
+        Cellblock.Game.Core.PlayerData.Initialize();
         GameScene.BuildManagers(world);
         AdManager.Build(world);
         TamselAnalytics.Build(world);

@@ -1,3 +1,5 @@
+using Cellblock.Game.Feedback;
+using Cellblock.Platform.Audio;
 using Cellblock.Game.Services;
 using Cellblock.Game.Tests.Core;
 using Cellblock.Platform.Scene;
@@ -67,6 +69,26 @@ public class RewardedAdsTests
         Assert.Equal(["second"], ran);
         Assert.Equal(2, kit.Handler.Offered);
         Assert.Equal(1, kit.Handler.Rewarded);
+    }
+
+    [Theory]
+    [InlineData("watched", 1)]
+    [InlineData("closed early", 0)]
+    [InlineData("ads disabled", 0)]
+    public void Only_a_video_watched_to_the_end_sounds_the_reward(string how, long rewardSounds)
+    {
+        var kit = AdKit.Create(disableAds: how == "ads disabled");
+        using var _ = kit.World.Enter();
+
+        kit.Handler.ShowRewarded(() => { });
+        if (how == "closed early")
+        {
+            kit.World.Run(1f);
+            kit.Local.Close();
+        }
+        kit.World.Run(7f);
+
+        Assert.Equal(rewardSounds, AudioSystem.Of(kit.World).StartsByClip.GetValueOrDefault(SoundClips.Reward.Name));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Cellblock.Game.Core;
 using Cellblock.Game.Economy;
+using Cellblock.Game.Level;
 using Cellblock.Game.Services;
 using Cellblock.Game.Tests.Core;
 using Cellblock.Platform.Scene;

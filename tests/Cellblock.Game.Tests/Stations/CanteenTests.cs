@@ -209,4 +209,39 @@ public class CanteenTests
         Assert.Null(line[0].CarriedPlate);
         Assert.NotNull(line[1].CarriedPlate);
     }
+
+    [Fact]
+    public void A_prisoner_joins_the_dining_area_once_and_leaves_its_line_and_the_area_when_it_is_released()
+    {
+        var kit = CanteenKit.Create();
+        var p = kit.InLine(1)[0];
+        kit.Road.Do(() =>
+        {
+            Assert.True(kit.Prison.AddToServingTableQueue(p));   // already in the line: it keeps its place
+            Assert.Equal([p], kit.Serving.Queue);
+            Assert.Equal([p], kit.Prison.PrisonersInDiningArea);
+            Assert.True(kit.Prison.IsInALine(p));
+            kit.Prison.RemoveFromPrison(p);
+        });
+        Assert.Empty(kit.Serving.Queue);
+        Assert.Empty(kit.Prison.PrisonersInDiningArea);
+    }
+
+    [Fact]
+    public void Every_serving_line_full_refuses_a_newcomer_and_with_no_serving_table_there_is_nothing_to_join()
+    {
+        var kit = CanteenKit.Create(open: false);
+        var p = kit.Bedded(new Vector3(0f, 0f, 10f));
+        kit.Road.Do(() => Assert.False(kit.Prison.AddToServingTableQueue(p)));
+        kit.Open();
+        kit.Road.Do(() =>
+        {
+            kit.Prison.maxPrisonersInServingTableQueue = 1;
+            Assert.True(kit.Prison.AddToServingTableQueue(kit.Bedded(new Vector3(1f, 0f, 10f))));
+            Assert.True(kit.Serving.HasReachedLimit());
+            Assert.False(kit.Prison.AnyTableOrSpaceIsAvailable());
+            Assert.False(kit.Prison.AddToServingTableQueue(p));
+        });
+        Assert.DoesNotContain(p, kit.Prison.PrisonersInDiningArea);
+    }
 }

@@ -3,6 +3,7 @@ using Cellblock.Game.Core;
 using Cellblock.Game.Economy;
 using Cellblock.Game.Level;
 using Cellblock.Game.Player;
+using Cellblock.Game.Prison;
 using Cellblock.Game.Stations;
 using Cellblock.Platform.Scene;
 

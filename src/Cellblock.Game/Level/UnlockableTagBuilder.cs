@@ -1,15 +1,17 @@
 using System.Globalization;
 using System.Numerics;
+using Cellblock.Game.Art;
 using Cellblock.Game.Core;
-using Cellblock.Game.Level;
+using Cellblock.Game.Economy;
 using Cellblock.Game.Persistence;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.UI;
+using Lock = Cellblock.Game.Economy.Lock;
 
-namespace Cellblock.Game.Economy;
+namespace Cellblock.Game.Level;
 
 /// <summary>
 /// Builds price tags on the floor: a 2 m pad with the price (or an ad icon), the fill rings, a player-only trigger, a

@@ -3,7 +3,7 @@ using Cellblock.Platform.Maths;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.UI;
 
-namespace Cellblock.Game.Level;
+namespace Cellblock.Game.Art;
 
 /// <summary>A name plate on the front of a piece of furniture: white bold text on a small world-space canvas.</summary>
 public static class FurnitureSign

@@ -3,7 +3,7 @@ using Cellblock.Platform.Maths;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.UI;
 
-namespace Cellblock.Game.Level;
+namespace Cellblock.Game.Art;
 
 /// <summary>
 /// Floor markings for the places where the player stands: a canvas lying flat just above the paint, its top toward
@@ -19,14 +19,16 @@ public static class FloorPad
     public static readonly Color Frame = new(1f, 1f, 1f, 0.92f);
     public static readonly Color Wash = new(1f, 1f, 1f, 0.2f);
 
-    /// <summary>A pad over the ground rectangle, under <paramref name="parent"/> (whose pose must be upright).</summary>
-    public static Node Build(World world, Node parent, string name, LayoutRect rect, Color? accent = null)
+    /// <summary>
+    /// A pad over the ground rectangle of that centre and size (x, z in metres), under <paramref name="parent"/> (whose
+    /// pose must be upright).
+    /// </summary>
+    public static Node Build(World world, Node parent, string name, Vector2 center, Vector2 extent, Color? accent = null)
     {
         var node = world.CreateNode(name, parent);
-        var c = rect.Center;
-        node.Position = new Vector3(c.X, Height, c.Y);
+        node.Position = new Vector3(center.X, Height, center.Y);
         node.Rotation = MathX.Euler(90f, 0f, 0f);
-        var size = new Vector2(rect.Width, rect.Depth) * UnitsPerMetre;
+        var size = extent * UnitsPerMetre;
         node.AddComponent<Canvas>(cv =>
         {
             cv.RenderMode = CanvasRenderMode.WorldSpace;

@@ -1,6 +1,6 @@
 using Cellblock.Platform.Scene;
 
-namespace Cellblock.Game.Core;
+namespace Cellblock.Game.Persistence;
 
 /// <summary>
 /// Short messages for the player about their saved progress (restored from a backup, a damaged record set aside),
@@ -14,7 +14,7 @@ public sealed class PlayerNotices
 
     private readonly List<string> _pending = new();
 
-    public static PlayerNotices Of(World world) => PerWorld.State<PlayerNotices>(world);
+    public static PlayerNotices Of(World world) => world.Services.GetOrAdd(() => new PlayerNotices());
 
     /// <summary>Notices posted and not yet taken.</summary>
     public IReadOnlyList<string> Pending => _pending;

@@ -1,12 +1,12 @@
 using System.Collections;
-using Cellblock.Game.Core;
+using Cellblock.Game.Persistence;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Storage;
 using Cellblock.Platform.Tasks;
 using Cellblock.Platform.Tweening;
 using Cellblock.Platform.UI;
 
-namespace Cellblock.Game.Persistence;
+namespace Cellblock.Game.Core;
 
 /// <summary>
 /// Reloads the scene behind a one-second fade, optionally after wiping every saved record. Fresh in every scene. From
@@ -31,7 +31,7 @@ public sealed class LevelManager : Singleton<LevelManager>
     private bool _loading;
 
     /// <summary>The scene a restart loads: the one that was active when this manager started.</summary>
-    public static string ActiveSceneName => PerWorld.State<State>(World.Current).ActiveSceneName;
+    public static string ActiveSceneName => World.Current.Services.GetOrAdd(() => new State()).ActiveSceneName;
 
     /// <summary>A scene load is under way (the fade runs).</summary>
     public bool IsLoading => _loading;
@@ -71,7 +71,7 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     private IEnumerator FadeIn()
     {
-        PerWorld.State<State>(World).ActiveSceneName = World.ActiveSceneName;
+        World.Services.GetOrAdd(() => new State()).ActiveSceneName = World.ActiveSceneName;
         SetCanvas(true);
         if (_transition is not null)
         {
@@ -140,7 +140,7 @@ public sealed class LevelManager : Singleton<LevelManager>
     // Once per world: every later scene load ends a suppression, after re-reading the preferences from disk.
     private static void InstallHook(World world)
     {
-        var state = PerWorld.State<State>(world);
+        var state = world.Services.GetOrAdd(() => new State());
         if (state.HookInstalled) return;
         state.HookInstalled = true;
         world.SceneNodesBuilt += (_, first) =>

@@ -1,7 +1,7 @@
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.UI;
 
-namespace Cellblock.Game.Persistence;
+namespace Cellblock.Game.Feedback;
 
 /// <summary>One checkpoint in the list: its name, a load button and a delete button.</summary>
 public sealed class LoadableItem : Component

@@ -3,7 +3,7 @@ using Cellblock.Platform.Maths;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
 
-namespace Cellblock.Game.Level;
+namespace Cellblock.Game.Art;
 
 /// <summary>
 /// The station furniture as procedural models, built for a unit footprint and stretched by the renderer's size to

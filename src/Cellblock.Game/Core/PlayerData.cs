@@ -1,7 +1,7 @@
-using Cellblock.Game.Core;
+using Cellblock.Game.Persistence;
 using Cellblock.Platform.Scene;
 
-namespace Cellblock.Game.Persistence;
+namespace Cellblock.Game.Core;
 
 /// <summary>
 /// The one entry point that loads and saves the unlockables' records and the cells. One instance per world, made on
@@ -10,14 +10,13 @@ namespace Cellblock.Game.Persistence;
 public sealed class PlayerData
 {
     /// <summary>The current world's instance.</summary>
-    public static PlayerData Instance => PerWorld.GetOrAdd(World.Current, () => new PlayerData());
+    public static PlayerData Instance => World.Current.Services.GetOrAdd(() => new PlayerData());
 
     /// <summary>Runs once at application start, after the first scene's nodes exist and before their creation steps.</summary>
     public static void Initialize()
     {
         _ = Instance;
         SaveSystem.Init(SaveSystem.SaveMode.JSON);
-        Manager.PoolManager?.Initialize();
     }
 
     /// <summary>Loads and saves so far, for checks.</summary>
@@ -41,7 +40,7 @@ public sealed class PlayerData
         foreach (var entity in controller.saveableEntities)
             Guard(entity, e => e.SaveData(), "save");
         foreach (var cell in controller.cells)
-            if (cell is ISaveable saveable) Guard(cell, _ => saveable.SaveData(), "save");
+            if (cell is Component component) Guard(component, _ => cell.SaveData(), "save");
     }
 
     private static void Guard<T>(T? target, Action<T> action, string what) where T : Component

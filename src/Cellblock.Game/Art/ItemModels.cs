@@ -3,7 +3,7 @@ using Cellblock.Platform.Maths;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
 
-namespace Cellblock.Game.Level;
+namespace Cellblock.Game.Art;
 
 /// <summary>
 /// The carried items as procedural models, in metres, centred on their box (the box is what piles lay out). Shapes

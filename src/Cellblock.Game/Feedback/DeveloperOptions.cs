@@ -1,9 +1,7 @@
-using Cellblock.Game.Core;
-using Cellblock.Game.Feedback;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.UI;
 
-namespace Cellblock.Game.Persistence;
+namespace Cellblock.Game.Feedback;
 
 /// <summary>
 /// Developer mode: holding the hidden control for five seconds in all opens the login panel, and the right password
@@ -47,12 +45,12 @@ public sealed class DeveloperOptions : Component
     /// <summary>Raised with true when developer mode is switched on and false when off; kept per world.</summary>
     public static event Action<bool> OnSwitchedDevMode
     {
-        add => PerWorld.State<State>(World.Current).OnSwitchedDevMode += value;
-        remove => PerWorld.State<State>(World.Current).OnSwitchedDevMode -= value;
+        add => World.Current.Services.GetOrAdd(() => new State()).OnSwitchedDevMode += value;
+        remove => World.Current.Services.GetOrAdd(() => new State()).OnSwitchedDevMode -= value;
     }
 
     /// <summary>Developer mode is on in the current world.</summary>
-    public static bool IsDevMode => PerWorld.StateOrNull<State>()?.DevMode ?? false;
+    public static bool IsDevMode => World.CurrentOrNull?.Services.GetOrAdd(() => new State())?.DevMode ?? false;
 
     /// <summary>The build's password; a setting, never logged or shown.</summary>
     private static string Password => GameSettings.Instance?.developerPassword ?? GameSettings.DefaultDeveloperPassword;
@@ -60,7 +58,7 @@ public sealed class DeveloperOptions : Component
     // Developer mode ends with its scene; the next scene's controls subscribe anew.
     protected override void OnDestroyed()
     {
-        PerWorld.State<State>(World).Reset();
+        World.Services.GetOrAdd(() => new State()).Reset();
     }
 
     protected override void OnFrame()
@@ -80,7 +78,7 @@ public sealed class DeveloperOptions : Component
         var field = _passwordInputField;
         if (field is not null && string.Equals(field.Text, Password, StringComparison.Ordinal))
         {
-            PerWorld.State<State>(World).Raise(true);
+            World.Services.GetOrAdd(() => new State()).Raise(true);
             _loginPanel?.SetActive(false);
             _devModeOffButton?.SetActive(true);
         }
@@ -95,7 +93,7 @@ public sealed class DeveloperOptions : Component
 
     public void SwitchOffDeveloperMode()
     {
-        PerWorld.State<State>(World).Raise(false);
+        World.Services.GetOrAdd(() => new State()).Raise(false);
         _isLogin = false;
         _devModeOffButton?.SetActive(false);
     }

@@ -1,10 +1,11 @@
+using Cellblock.Game.Core;
 using Cellblock.Game.Economy;
 using Cellblock.Game.Feedback;
 using Cellblock.Game.Player;
 using Cellblock.Game.Prison;
 using Cellblock.Platform.Scene;
 
-namespace Cellblock.Game.Core;
+namespace Cellblock.Game.Level;
 
 /// <summary>Builds the parts of the game scene that every level has.</summary>
 public static class GameScene

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Cellblock.Game.Core;
-using Cellblock.Game.Economy;
+using Cellblock.Game.Feedback;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Navigation;
 
-namespace Cellblock.Game.Prison;
+namespace Cellblock.Game.Characters;
 
 /// <summary>
 /// The base of every computer-driven walker. It owns the character's navigation agent, tells its owner when the agent

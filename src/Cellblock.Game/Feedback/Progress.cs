@@ -2,7 +2,7 @@ using Cellblock.Platform.Scene;
 using Cellblock.Platform.Tweening;
 using Cellblock.Platform.UI;
 
-namespace Cellblock.Game.Economy;
+namespace Cellblock.Game.Feedback;
 
 /// <summary>
 /// A ring that fills while something takes time: over a prisoner changing clothes or eating, or on the upgrade spot

@@ -1,12 +1,12 @@
 using System.Collections;
-using System.Numerics;
-using Cellblock.Game.Feedback;
+using Cellblock.Game.Core;
+using Cellblock.Game.Persistence;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Storage;
 using Cellblock.Platform.Tasks;
 using Cellblock.Platform.UI;
 
-namespace Cellblock.Game.Persistence;
+namespace Cellblock.Game.Feedback;
 
 /// <summary>
 /// The developer panel's checkpoints: save the save folder under a typed name, list, restore and delete. Names and

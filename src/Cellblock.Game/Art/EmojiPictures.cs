@@ -1,11 +1,10 @@
-using Cellblock.Game.Core;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Rendering;
 
-namespace Cellblock.Game.Level;
+namespace Cellblock.Game.Art;
 
 /// <summary>
-/// The want pictures, in the order of <see cref="Emojis"/>. Each material names a texture the host draws
+/// The want pictures, in the order of the emoji indices. Each material names a texture the host draws
 /// ("emoji:0" to "emoji:8": t-shirt, queue, plate, thermometer, dumbbell, chess pawn, phone, shower, happy face), each on
 /// a round white bubble.
 /// </summary>
