@@ -1,7 +1,9 @@
 using System.Text;
+using System.Text.RegularExpressions;
 using Cellblock.Platform.Animation;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
+using Cellblock.Platform.Services;
 using Cellblock.Platform.UI;
 
 namespace Cellblock.Game.Tests;
@@ -69,5 +71,49 @@ public class SessionDeterminismTests
         // Long enough for prisoners to arrive, change, be photographed and led to cells.
         const int frames = 60 * 100;
         Assert.Equal(PlayUnseenOrSeen(true, 5, frames), PlayUnseenOrSeen(false, 5, frames));
+    }
+
+    public enum Mode { Plain, Autoplay, StressWalkers }
+
+    /// <summary>The game report, every file the run left in its data folder, and the scene's poses, after a paused and quit run.</summary>
+    private static string RunWhole(int seed, Mode mode, int frames)
+    {
+        var dir = Directory.CreateTempSubdirectory("cellblock-det");
+        var session = GameSession.Create(new GameSessionOptions(seed, dir.FullName,
+            StressWalkers: mode == Mode.StressWalkers ? 24 : null, Autoplay: mode == Mode.Autoplay));
+        var world = session.World;
+        for (int i = 0; i < frames; i++)
+        {
+            world.Tick(1f / 60f);
+            world.EndFrame();
+        }
+        session.Pause(true);
+        session.Quit();
+
+        var sb = new StringBuilder(session.GameReport().ToJsonString()).Append('\n');
+        foreach (var file in Directory.GetFiles(dir.FullName, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var text = File.ReadAllText(file);
+            // The analytics log stamps each event with the real time it was sent; the events themselves must match.
+            if (Path.GetFileName(file) == LocalAnalyticsLog.FileName) text = Regex.Replace(text, "\"time\":\"[^\"]*\"", "");
+            sb.Append(Path.GetRelativePath(dir.FullName, file)).Append(": ").Append(text).Append('\n');
+        }
+        foreach (var root in world.Roots)
+            root.VisitSubtree(n => sb.Append(n.Name).Append(n.ActiveInHierarchy).Append(n.Position).Append(n.Rotation).Append(';'));
+        sb.Append(world.Random.Range(0, int.MaxValue)).Append(world.ExceptionCount);
+        return sb.ToString();
+    }
+
+    [Theory]
+    [InlineData(Mode.Plain)]
+    [InlineData(Mode.Autoplay)]
+    [InlineData(Mode.StressWalkers)]
+    public void Two_runs_in_one_process_leave_the_same_report_saves_and_preferences(Mode mode)
+    {
+        var first = RunWhole(5, mode, 1500);
+        var second = RunWhole(5, mode, 1500);
+        Assert.Equal(first, second);
+        Assert.Contains("prefs.json", first);
+        if (mode == Mode.StressWalkers) Assert.Contains("\"arrivals\"", first);
     }
 }

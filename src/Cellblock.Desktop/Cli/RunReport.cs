@@ -14,6 +14,8 @@ public static class RunReport
         var world = session.World;
         var run = stats.ToJson(world.Time.TotalSteps, world.Time.ScaledTime, world.ExceptionCount);
         run["sounds"] = Sounds(AudioSystem.Of(world), audio);
+        // Timings vary from run to run, so they belong with the run's figures, never in "game".
+        if (session.Walkers is { } walkers) run["pathMs"] = walkers.PathTimings();
         var root = new JsonObject
         {
             ["run"] = run,

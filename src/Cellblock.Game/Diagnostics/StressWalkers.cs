@@ -82,18 +82,20 @@ public sealed class StressWalkers : Component
         World.Log.Write(LogLevel.Warning, $"Stress walker {walker.Node.Name} at {walker.Node.Position} made no progress for {WalkProgress.StuckSeconds:0} s.");
     }
 
-    /// <summary>The report's "nav" object.</summary>
+    /// <summary>The report's "nav" object: game figures only, the same for the same seed and options.</summary>
     public JsonObject Report() => new()
     {
         ["walkers"] = _walkers.Count,
         ["arrivals"] = Arrivals,
         ["pathRequests"] = PathRequests,
-        ["pathMs"] = new JsonObject
-        {
-            ["median"] = Math.Round(Percentile(_pathMs, 0.5), 4),
-            ["p99"] = Math.Round(Percentile(_pathMs, 0.99), 4),
-        },
         ["stuckWalkers"] = StuckWalkers,
+    };
+
+    /// <summary>Wall-clock cost of the path requests in milliseconds (median, p99): a figure of the run, not of the game.</summary>
+    public JsonObject PathTimings() => new()
+    {
+        ["median"] = Math.Round(Percentile(_pathMs, 0.5), 4),
+        ["p99"] = Math.Round(Percentile(_pathMs, 0.99), 4),
     };
 
     /// <summary>Nearest-rank percentile; 0 without samples.</summary>

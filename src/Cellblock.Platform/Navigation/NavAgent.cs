@@ -36,6 +36,12 @@ public sealed class NavAgent : Component
     internal Vector2 Target;
     internal int Id;
     internal bool Moved;
+    internal Vector2 StepStart;
+    internal float BlockedFor;
+    internal float SqueezeFor;
+
+    /// <summary>Squeezing past another walking agent: the two neither steer round nor push each other for now.</summary>
+    internal bool Squeezing => SqueezeFor > 0f;
 
     /// <summary>Top walking speed in m/s (default 3.5).</summary>
     public float Speed { get => _speed; set { if (float.IsFinite(value)) _speed = MathF.Max(0f, value); } }
@@ -148,6 +154,7 @@ public sealed class NavAgent : Component
         _toEnd.Clear();
         _corner = 0;
         Vel = Vector2.Zero;
+        BlockedFor = 0f;
     }
 
     /// <summary>

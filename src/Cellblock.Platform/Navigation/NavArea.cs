@@ -437,6 +437,25 @@ internal sealed class NavArea
     }
 
     /// <summary>
+    /// Walkable width through <paramref name="p"/> along the unit direction <paramref name="across"/>, both ways, in
+    /// steps of half a cell; the search stops once <paramref name="enough"/> is reached.
+    /// </summary>
+    public float FreeWidth(Vector2 p, Vector2 across, float enough)
+    {
+        float step = CellSize * 0.5f, width = 0f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            for (float t = step; t <= enough + step; t += step)
+            {
+                if (!IsWalkable(p + across * (side * t))) break;
+                width += step;
+                if (width >= enough) return width;
+            }
+        }
+        return width;
+    }
+
+    /// <summary>
     /// Where a move from <paramref name="from"/> toward <paramref name="to"/> may end while staying on walkable cells:
     /// the target, else the better of the two axis slides, else the start.
     /// </summary>

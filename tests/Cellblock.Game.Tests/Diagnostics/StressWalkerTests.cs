@@ -102,7 +102,8 @@ public class StressWalkersTests
         Assert.Equal(9, (int)nav["walkers"]!);
         Assert.True((int)nav["arrivals"]! > 0);
         Assert.True((int)nav["pathRequests"]! >= (int)nav["arrivals"]!);
-        Assert.True((double)nav["pathMs"]!["p99"]! >= (double)nav["pathMs"]!["median"]!);
+        var pathMs = session.Walkers!.PathTimings();
+        Assert.True((double)pathMs["p99"]! >= (double)pathMs["median"]!);
         Assert.Equal(0, (int)nav["stuckWalkers"]!);
         Assert.Equal(0, session.World.ExceptionCount);
         // Every kind is in the mix, and the walkers stand on the walkable area.

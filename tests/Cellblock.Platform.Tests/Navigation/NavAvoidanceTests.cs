@@ -28,6 +28,57 @@ public class NavAvoidanceTests
         Assert.True(closest >= -0.02f, $"bodies overlapped by {-closest:0.00} m");
     }
 
+    [Theory]
+    [InlineData(1.0f, 1)] // one body wide: no room to step aside, they squeeze past
+    [InlineData(1.0f, 3)]
+    [InlineData(1.4f, 1)] // two bodies side by side only just
+    [InlineData(1.4f, 3)]
+    [InlineData(2.2f, 2)] // room to pass on the right
+    public void Agents_meeting_head_on_in_a_narrow_corridor_get_past_each_other(float width, int perSide)
+    {
+        var f = new NavFixture(Room(20f, width));
+        float z = width / 2f;
+        var agents = new List<(NavAgent Agent, float GoalX)>();
+        for (int i = 0; i < perSide; i++)
+        {
+            agents.Add((f.Agent(1f + i, z, x => x.ObstacleAvoidance = AvoidanceQuality.MediumQuality), 19f - i));
+            agents.Add((f.Agent(19f - i, z, x => x.ObstacleAvoidance = AvoidanceQuality.MediumQuality), 1f + i));
+        }
+        foreach (var (a, goal) in agents) Assert.True(a.SetDestination(At(goal, z)));
+
+        bool done = f.RunUntil(() => agents.All(x => x.Agent.RemainingDistance <= 0.05f), 40f);
+        Assert.True(done, "still stuck: " + string.Join(", ", agents.Where(x => x.Agent.RemainingDistance > 0.05f)
+            .Select(x => $"{x.Agent.Node.Position} ({x.Agent.RemainingDistance:0.0} m left)")));
+    }
+
+    [Theory]
+    [InlineData(1.4f)]
+    [InlineData(6f)]
+    public void Walkers_get_past_a_waiting_line_and_the_line_closes_up_behind_them(float width)
+    {
+        // Six agents stand at their places in a line along the channel; one walker comes from each end.
+        var f = new NavFixture(Room(20f, width));
+        float z = width / 2f;
+        var line = new List<NavAgent>();
+        for (int i = 0; i < 6; i++)
+        {
+            var spot = At(7.5f + i * 0.9f, z);
+            var member = f.Agent(spot.X, spot.Z, x => x.ObstacleAvoidance = AvoidanceQuality.MediumQuality);
+            Assert.True(member.SetDestination(spot));
+            line.Add(member);
+        }
+        var east = f.Agent(1f, z, x => x.ObstacleAvoidance = AvoidanceQuality.MediumQuality);
+        var west = f.Agent(19f, z, x => x.ObstacleAvoidance = AvoidanceQuality.MediumQuality);
+        Assert.True(east.SetDestination(At(19f, z)));
+        Assert.True(west.SetDestination(At(1f, z)));
+
+        Assert.True(f.RunUntil(() => east.RemainingDistance <= 0.05f && west.RemainingDistance <= 0.05f, 40f),
+            $"walkers at {east.Node.Position} and {west.Node.Position}");
+        f.Run(5f);
+        for (int i = 0; i < line.Count; i++)
+            Assert.True(Flat(line[i].Node.Position, At(7.5f + i * 0.9f, z)) < 0.1f, $"place {i}: {line[i].Node.Position}");
+    }
+
     [Fact]
     public void Agents_that_ignore_others_walk_through_each_other()
     {
