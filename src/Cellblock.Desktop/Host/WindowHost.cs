@@ -7,6 +7,7 @@ using Cellblock.Game;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Storage;
+using Cellblock.Game.Core;
 using Raylib_cs;
 
 namespace Cellblock.Desktop.Host;
@@ -55,6 +56,9 @@ public static class WindowHost
         var problem = renderer.Load(Path.Combine(AppContext.BaseDirectory, "assets", "shaders"));
         if (problem is not null) Console.Error.WriteLine($"Cellblock: {problem}.");
         foreach (var layer in layers) Guard(() => layer.Load(), "loading a view layer");
+        var target = new SceneTarget();
+        // The 3D pass is drawn smaller when frames run long (never below half size); the setting can fix the scale.
+        var resolution = new ResolutionScale { Fixed = ResolutionScale.FromSetting(Preferences.Of(world).GetFloat(KnownPreferenceKeys.RenderScale)) };
 
         var frameWatch = new Stopwatch();
         var tickWatch = new Stopwatch();
@@ -83,16 +87,19 @@ public static class WindowHost
             double tickMs = tickWatch.Elapsed.TotalMilliseconds;
 
             bool last = HeadlessHost.ShouldStop(options, stats.Frames + 1, world.Time.ScaledTime);
-            DrawFrame(world, renderer, layers, grab: last && !screenshotTaken ? options.ScreenshotPath : null, window);
+            DrawFrame(world, renderer, layers, grab: last && !screenshotTaken ? options.ScreenshotPath : null, target, resolution.Current, window);
             if (last) screenshotTaken = true;
             world.EndFrame();
-            stats.RecordFrame(frameWatch.Elapsed.TotalMilliseconds, tickMs);
+            double frameMs = frameWatch.Elapsed.TotalMilliseconds;
+            stats.RecordFrame(frameMs, tickMs);
+            resolution.Record(frameMs);
+            stats.RenderScale = (resolution.Current, MathF.Min(stats.RenderScale?.Smallest ?? 1f, resolution.Current));
             double spare = FrameSeconds - frameWatch.Elapsed.TotalSeconds;
             if (spare > 0) Raylib.WaitTime(spare);
         }
 
         // Stopped by closing or cancelling: the picture of the world as it was last drawn.
-        if (!screenshotTaken) DrawFrame(world, renderer, layers, grab: options.ScreenshotPath, window);
+        if (!screenshotTaken) DrawFrame(world, renderer, layers, grab: options.ScreenshotPath, target, resolution.Current, window);
 
         var saved = (placement with { Fullscreen = window.Fullscreen }).Save(dataFolder);
         if (!saved.Ok) world.Log.Write(LogLevel.Warning, $"{saved.Error} The window opens at its default size next time.");
@@ -102,6 +109,7 @@ public static class WindowHost
         session.Quit();
 
         foreach (var layer in layers) Guard(() => layer.Unload(), "unloading a view layer");
+        target.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
         return true;
@@ -140,11 +148,12 @@ public static class WindowHost
         return new WindowPlacement((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    private static void DrawFrame(World world, SceneRenderer renderer, IReadOnlyList<IViewLayer> layers, string? grab, DesktopWindow window)
+    private static void DrawFrame(World world, SceneRenderer renderer, IReadOnlyList<IViewLayer> layers, string? grab, SceneTarget target, float scale, DesktopWindow window)
     {
         var camera = SceneRenderer.CameraFor(world, out var background, out float near, out float far);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibSpace.ToRaylib(background.WithAlpha(1f)));
+        // A screenshot shows the picture at its full size.
+        target.Begin(grab is null && !window.HasPendingShots ? scale : 1f, RaylibSpace.ToRaylib(background.WithAlpha(1f)));
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
         renderer.Draw(world, camera);
@@ -154,6 +163,7 @@ public static class WindowHost
             catch (Exception e) { World.ReportException(e, "a view layer's 3D drawing"); }
         }
         Raylib.EndMode3D();
+        target.End();
         for (int i = 0; i < layers.Count; i++)
         {
             try { layers[i].Draw2D(world); }
