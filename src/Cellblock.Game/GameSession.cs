@@ -147,6 +147,7 @@ public sealed class GameSession
             };
         }
         PrisonReport.AddTo(game, World);
+        if (ResourceManager.ReportOf(World) is { } resources) game["resources"] = resources;
         game["money"] = MoneyManager.ReportOf(World);
         if (Walkers is not null) game["nav"] = Walkers.Report();
         if (Autoplayer.ReportOf(World) is { } autoplay) game["autoplay"] = autoplay;

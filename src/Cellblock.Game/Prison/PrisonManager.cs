@@ -176,6 +176,8 @@ public partial class PrisonManager : Component, ISceneManager
         RemoveFromServingLines(prisoner);
         _prisonersInGym.Remove(prisoner);
         _prisonersInDiningArea.Remove(prisoner);
+        _prisonersInWorkArea.Remove(prisoner);
+        ForgetPlayer(prisoner);
     }
 
     protected override void OnAppPause(bool paused)
