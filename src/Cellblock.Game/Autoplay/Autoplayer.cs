@@ -11,7 +11,7 @@ namespace Cellblock.Game.Autoplay;
 /// movement stick ("Horizontal", "Vertical") toward the next corner of a walkable path there, exactly as a person
 /// would: it never moves the player itself. Errands, in priority order: release, escort, claim a segway or briefcase,
 /// buy an upgrade, buy a tag, take a tag paid by a video, collect a large pile of cash, stock the desk, stock the
-/// serving tables, collect cash.
+/// serving tables, carry stone and wood to a resource tag or sell them, collect cash.
 /// </summary>
 public sealed class Autoplayer
 {
@@ -51,7 +51,7 @@ public sealed class Autoplayer
     {
         var upgrades = new BuyUpgradeTask();
         return new(new ReleaseTask(), new EscortTask(), new ClaimOfferTask(), upgrades, new BuyTagTask(upgrades), new WatchAdTagTask(),
-            new CollectCashTask(PiledCash), new StockDeskTask(), new StockServingTablesTask(), new CollectCashTask());
+            new CollectCashTask(PiledCash), new StockDeskTask(), new StockServingTablesTask(), new ResourceLoopTask(), new CollectCashTask());
     }
 
     /// <summary>Starts the scripted player in the world (once; a second call returns the first).</summary>
