@@ -161,6 +161,8 @@ public class UnlockableByResources : Unlockable, ISaveable
         if (!SaveSystem.LoadData(entity.fileName, out Data data)) return;
         if (data.isUnlocked)
         {
+            SetNeeded(Stone, 0);
+            SetNeeded(Wood, 0);
             UnlockInstant();
             return;
         }
