@@ -51,7 +51,7 @@ public static class PrisonLevel
         var ground = Platform.Navigation.NavMesh.Of(world);
         var cellBlock = CellBlockBuilder.Build(world, CellBlockContent.Standard, layout, managers, ground);
         var canteen = CanteenBuilder.Build(world, CanteenContent.Standard, layout, managers, ground);
-        BuildPriceTags(world, managers, reception, cellBlock, canteen);
+        var tags = BuildPriceTags(world, managers, reception, cellBlock, canteen);
         var wallet = MoneyHud.Build(world, managers);
         ProgressionBuilder.Build(world, ProgressionPlan.Standard, managers, wallet);
         GameMenusBuilder.Build(world, managers);
@@ -67,7 +67,8 @@ public static class PrisonLevel
         });
 
         var start = new Vector3(layout.PlayerStart.X, 0f, layout.PlayerStart.Y);
-        PlayerTemplate.Create(world, start, Quaternion.Identity);
+        var player = PlayerTemplate.Create(world, start, Quaternion.Identity);
+        TutorialBuilder.Build(world, tags, player.Node, managers.GetComponentInChildren<GameController>(includeInactive: true)?.mainCanvas);
 
         var camera = world.CreateNode("Main Camera");
         camera.Tag = Camera.MainCameraTag;
@@ -88,11 +89,11 @@ public static class PrisonLevel
     }
 
     /// <summary>What each price tag buys, wired to the table of <see cref="PriceTags"/>.</summary>
-    private static void BuildPriceTags(World world, Node managers, ReceptionBuilder.Result reception, CellBlockBuilder.Result cellBlock,
+    private static IReadOnlyDictionary<string, Unlockable> BuildPriceTags(World world, Node managers, ReceptionBuilder.Result reception, CellBlockBuilder.Result cellBlock,
         CanteenBuilder.Result canteen)
     {
         var controller = managers.GetComponentInChildren<GameController>(includeInactive: true);
-        if (controller is null) return;
+        if (controller is null) return new Dictionary<string, Unlockable>();
         var purchases = new Dictionary<string, PriceTags.Purchase>(StringComparer.Ordinal);
         if (reception.Desk is { } desk)
         {
@@ -111,7 +112,7 @@ public static class PrisonLevel
             purchases[PriceTags.Cell(c.id)] = new PriceTags.Purchase(c.Node, () => Manager.PrisonManager?.AddNewCell(c), apron with { Y = 0f });
         }
         AddCanteen(purchases, canteen);
-        PriceTags.Build(world, controller, PriceTags.Standard, purchases);
+        return PriceTags.Build(world, controller, PriceTags.Standard, purchases);
     }
 
     /// <summary>The canteen's set opens the "Dining Area"; the second serving table and dining tables 2 to 5 come one tag each.</summary>
