@@ -21,6 +21,9 @@ public sealed class EdgeArrow : Component
     public Func<Vector3?>? target;
     public Node? arrow;
 
+    private Camera? _camera;
+    private Canvas? _canvas;
+
     /// <summary>Where the arrow stands, in canvas units, while shown.</summary>
     public Vector2? Shown { get; private set; }
 
@@ -28,8 +31,9 @@ public sealed class EdgeArrow : Component
     {
         Shown = null;
         var where = target?.Invoke();
-        var canvas = Node.GetComponentInParent<Canvas>();
-        var camera = Camera.FindMain(World);
+        var canvas = _canvas ??= Node.GetComponentInParent<Canvas>();
+        if (where is not null && _camera is not { IsDestroyed: false, Enabled: true }) _camera = Camera.FindMain(World);
+        var camera = _camera;
         if (where is null || canvas is null || camera is null || arrow is null)
         {
             arrow?.SetActive(false);

@@ -25,6 +25,9 @@ public static class PrisonLevel
     private const float CellTagOffset = 3.3f;
     public const float CameraSmoothSpeed = 10f;
 
+    /// <summary>How far the view leads the player's walk, metres.</summary>
+    public const float CameraLookAhead = 3f;
+
     public static void Build(World world) => Build(world, PrisonLayout.Standard);
 
     public static void Build(World world, PrisonLayout layout)
@@ -53,6 +56,7 @@ public static class PrisonLevel
         var canteen = CanteenBuilder.Build(world, CanteenContent.Standard, layout, managers, ground);
         var tags = BuildPriceTags(world, managers, reception, cellBlock, canteen);
         var wallet = MoneyHud.Build(world, managers);
+        if (managers.GetComponentInChildren<GameController>(includeInactive: true)?.mainCanvas is { } hudCanvas) HudBuilder.Build(world, hudCanvas);
         ProgressionBuilder.Build(world, ProgressionPlan.Standard, managers, wallet);
         GameMenusBuilder.Build(world, managers);
         world.CreateNode(nameof(GraphManager), managers).AddComponent<GraphManager>();
@@ -85,7 +89,9 @@ public static class PrisonLevel
             f.useSmooth = true;
             f.smoothSpeed = CameraSmoothSpeed;
             f.followOffset = CameraOffset;
+            f.lookAhead = CameraLookAhead;
         });
+        camera.AddComponent<CameraAspectFit>(a => a.baseFieldOfView = CameraFieldOfView);
     }
 
     /// <summary>What each price tag buys, wired to the table of <see cref="PriceTags"/>.</summary>
