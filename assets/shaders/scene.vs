@@ -15,12 +15,14 @@ uniform vec3 toSun;        // unit vector toward the sun
 uniform vec3 sunColor;     // colour times intensity
 uniform vec3 skyColor;     // ambient from above
 uniform vec3 groundColor;  // ambient from below
+uniform vec3 viewPos;
 
 out vec3 fragPosition;
 out vec3 fragNormal;
 out vec2 fragTexCoord;
 out vec3 fragTint;
 out vec3 fragLight;
+out vec3 fragToEye;
 
 void main()
 {
@@ -41,6 +43,8 @@ void main()
     const float wrap = 0.45;
     float diffuse = clamp((dot(n, toSun) + wrap) / (1.0 + wrap), 0.0, 1.0);
     fragLight = mix(groundColor, skyColor, n.y * 0.5 + 0.5) + sunColor * diffuse;
+
+    fragToEye = viewPos - world.xyz;
 
     gl_Position = mvp * world;
 }

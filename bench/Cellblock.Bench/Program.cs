@@ -4,5 +4,11 @@ namespace Cellblock.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>"game" runs the game's own benchmark; anything else goes to the micro-benchmarks.</summary>
+    public static int Main(string[] args)
+    {
+        if (args is ["game", ..]) return GameBench.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -12,16 +12,16 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var (options, error) = RunOptions.Parse(args);
+        var (options, error) = RunCommandLine.Parse(args);
         if (options is null)
         {
             Console.Error.WriteLine($"Cellblock: {error}");
-            Console.Error.WriteLine(RunOptions.Usage);
+            Console.Error.WriteLine(RunCommandLine.Usage);
             return 2;
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(RunOptions.Usage);
+            Console.WriteLine(RunCommandLine.Usage);
             return 0;
         }
 
@@ -29,6 +29,13 @@ public static class Program
         {
             Console.Error.WriteLine($"Cellblock: --data-dir {dataProblem}; progress could not be kept there.");
             return 2;
+        }
+
+        // The native window library crashes the process when it finds no display, so look before asking it.
+        if (!options.Headless && WindowHost.NoDisplayProblem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Cellblock: {noDisplay}");
+            return 1;
         }
 
         // The whole replay is checked before the game starts, so a bad file never plays half-way.
@@ -41,20 +48,30 @@ public static class Program
         using var inputScope = input;
         if (input.Replay is { } replay) options.LimitFramesIfUnbounded(replay.Length);
 
+        var window = options.Headless ? null : new DesktopWindow();
         var session = GameSession.Create(new GameSessionOptions(options.Seed, options.DataDir, options.StressWalkers,
-            options.Autoplay, options.Offline, options.NoAds, LogEcho: Console.Error, Verbose: options.Verbose, LogToFile: true));
+            options.Autoplay, options.Offline, options.NoAds, LogEcho: Console.Error, Verbose: options.Verbose, LogToFile: true)
+        {
+            LaunchLinks = window is not null,
+            HostServices = window is null ? null : services =>
+            {
+                services.Window = window;
+                services.Screenshots = window;
+                services.Haptics = new GamepadHaptics();
+            },
+        });
         var stats = new RunStats { Mode = options.Headless ? "headless" : "window", Seed = options.Seed };
 
         using var cancel = new CancellationTokenSource();
         using var signals = StopSignals.Install(cancel);
 
         AudioLayer? audio = null;
-        if (options.Headless) HeadlessHost.Run(session, options, stats, cancel.Token, input);
+        if (window is null) HeadlessHost.Run(session, options, stats, cancel.Token, input);
         else
         {
-            var layers = ViewLayers.Create(input, session.World.Log);
+            var layers = ViewLayers.Create(window, input, session.World.Log);
             audio = layers.OfType<AudioLayer>().FirstOrDefault();
-            WindowHost.Run(session, options, stats, layers, cancel.Token, input);
+            if (!WindowHost.Run(session, options, stats, window, layers, cancel.Token, input)) return 1;
         }
 
         if (options.ReportPath is not null && !RunReport.TryWrite(options.ReportPath, stats, session, audio, out var reportError))

@@ -9,6 +9,7 @@ using Cellblock.Game.Persistence;
 using Cellblock.Game.Player;
 using Cellblock.Game.Prison;
 using Cellblock.Game.Services;
+using Cellblock.Platform.Resources;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Services;
 using Cellblock.Platform.Storage;
@@ -24,7 +25,14 @@ namespace Cellblock.Game;
 /// </summary>
 public sealed record GameSessionOptions(int? Seed = null, string? DataDir = null, int? StressWalkers = null,
     bool Autoplay = false, bool Offline = false, bool DisableAds = false, TextWriter? LogEcho = null,
-    bool Verbose = false, bool LogToFile = false);
+    bool Verbose = false, bool LogToFile = false)
+{
+    /// <summary>Links open in the browser (the window); otherwise they are only checked and logged.</summary>
+    public bool LaunchLinks { get; init; }
+
+    /// <summary>Filled in before the scene is built: the window and screenshots of a host that has them.</summary>
+    public Action<PlatformServices>? HostServices { get; init; }
+}
 
 /// <summary>
 /// One running game: the world with the prison scene loaded. Hosts (window, headless, tests) step <see cref="World"/>
@@ -63,7 +71,12 @@ public sealed class GameSession
                 else world.Log.Write(LogLevel.Warning, logError!);
             }
             OpenPlayerData(world, folders);
-            var services = PlatformServices.Of(world).UseLocalStandIns(world);
+            var services = PlatformServices.Of(world);
+            options.HostServices?.Invoke(services);
+            services.UseLocalStandIns(world, options.LaunchLinks);
+            var settings = new GameSettings();
+            settings.RestoreFromPreferences(Preferences.Of(world));
+            BuiltInResources.Of(world).Register(nameof(GameSettings), settings);
             if (options.Offline && services.Reachability is LocalReachabilityService reach) reach.Offline = true;
             AdManager.Configure(world, options.DisableAds);
 

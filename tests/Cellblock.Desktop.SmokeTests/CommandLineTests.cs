@@ -25,6 +25,50 @@ public class CommandLineTests
         Assert.Contains("Usage: Cellblock", r.StdErr);
     }
 
+    [Theory]
+    [InlineData("--stress-walkers", "--stress-walkers", "100000")]
+    [InlineData("--stress-walkers", "--stress-walkers", "2001")]
+    [InlineData("--frames", "--frames", "100000001")]
+    [InlineData("--frames", "--frames", "9223372036854775808")]
+    [InlineData("--game-seconds", "--game-seconds", "1e9")]
+    [InlineData("--game-seconds", "--game-seconds", "Infinity")]
+    [InlineData("--frames", "--frames", "1", "--frames", "2")]
+    [InlineData("--report", "--report", "--headless")]
+    [InlineData("--bogus", "--headless", "--bogus")]
+    public void Errors_name_the_option_and_exit_2(string named, params string[] args)
+    {
+        var r = GameProcess.Run(args);
+        Assert.Equal(2, r.ExitCode);
+        var first = r.StdErr.Split('\n')[0];
+        Assert.StartsWith("Cellblock: ", first);
+        Assert.Contains(named, first);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        var r = GameProcess.Run("--help");
+        Assert.Equal(0, r.ExitCode);
+        Assert.StartsWith("Usage: Cellblock", r.StdOut);
+        foreach (var option in new[] { "--headless", "--game-seconds", "--frames", "--seed", "--data-dir", "--screenshot", "--report",
+                     "--record-input", "--replay-input", "--stress-walkers", "--autoplay", "--offline", "--no-ads", "--verbose" })
+            Assert.Contains("  " + option + " ", r.StdOut);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_run_exits_1_with_a_message()
+    {
+        var dir = Directory.CreateTempSubdirectory("cellblock-smoke");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var r = GameProcess.Run(env, "--frames", "2", "--data-dir", dir.FullName);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("no display", r.StdErr);
+        Assert.Contains("--headless", r.StdErr);
+
+        var headless = GameProcess.Run(env, "--headless", "--frames", "2", "--data-dir", dir.FullName);
+        Assert.True(headless.ExitCode == 0, headless.StdErr);
+    }
+
     [Fact]
     public void Headless_run_writes_the_report()
     {

@@ -22,6 +22,9 @@ public sealed class RunStats
     public long Frames { get; private set; }
     public double StartupMs { get; private set; } = -1;
 
+    /// <summary>Window runs: the 3D picture's scale at the end and the smallest it took, or null headless.</summary>
+    public (float Last, float Smallest)? RenderScale { get; set; }
+
     public void Begin()
     {
         _wall.Restart();
@@ -70,6 +73,7 @@ public sealed class RunStats
             },
             ["peakWorkingSetMB"] = Math.Round(_peakWorkingSet / (1024.0 * 1024.0), 1),
             ["gc"] = GcSinceBegin(),
+            ["renderScale"] = RenderScale is { } rs ? new JsonObject { ["last"] = rs.Last, ["smallest"] = rs.Smallest } : null,
             ["exceptions"] = exceptions,
         };
     }

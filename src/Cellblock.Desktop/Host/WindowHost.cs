@@ -6,12 +6,14 @@ using Cellblock.Desktop.Rendering;
 using Cellblock.Game;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
+using Cellblock.Platform.Storage;
+using Cellblock.Game.Core;
 using Raylib_cs;
 
 namespace Cellblock.Desktop.Host;
 
 /// <summary>
-/// The game in a window: 1280×720 to start, resizable, vsync and 60 fps. Each frame: view layers route input, the world
+/// The game in a window: sized to the screen (or as the last run left it), resizable, vsync and 60 fps. Each frame: view layers route input, the world
 /// steps (a frame counts for at most 1/3 s), the scene and the layers draw, then the world ends its frame. The report's
 /// frame time is that work, measured before the wait that holds the frame rate at 60. Focus loss and minimising pause
 /// the application, closing pauses it and then quits. Audio is not touched here.
@@ -25,25 +27,27 @@ public static class WindowHost
     /// <summary>The frame budget at the 60 fps cap; a frame that finishes early waits out the rest.</summary>
     public const double FrameSeconds = 1.0 / 60.0;
 
-    public static void Run(GameSession session, RunOptions options, RunStats stats, IReadOnlyList<IViewLayer> layers, CancellationToken cancel, InputFeed? input = null)
+    /// <summary>Why no window can be opened here, or null when a display is there to try.</summary>
+    public static string? NoDisplayProblem() => HasDisplay()
+        ? null
+        : "no display found (DISPLAY and WAYLAND_DISPLAY are empty). Start the game from a desktop session, or pass --headless to run without a window.";
+
+    /// <summary>Plays until closed or a limit is reached; false when the window could not be opened (nothing ran).</summary>
+    public static bool Run(GameSession session, RunOptions options, RunStats stats, DesktopWindow window, IReadOnlyList<IViewLayer> layers,
+        CancellationToken cancel, InputFeed? input = null)
     {
         var world = session.World;
-        // The native window library crashes the process when it finds no display, so look before asking it.
-        if (!HasDisplay())
-        {
-            Console.Error.WriteLine("Cellblock: no display found (DISPLAY and WAYLAND_DISPLAY are empty); running without a window.");
-            HeadlessHost.Run(session, options, stats, cancel, input);
-            return;
-        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Opened hidden: the screen's size is only known once the window library runs.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(StartWidth, StartHeight, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("Cellblock: the window could not be opened (no display?); running without one.");
-            HeadlessHost.Run(session, options, stats, cancel, input);
-            return;
+            Console.Error.WriteLine("Cellblock: the window could not be opened; pass --headless to run without one.");
+            return false;
         }
+        var dataFolder = AppFolders.Of(world).DataFolder;
+        var placement = Place(world, dataFolder);
         // Frames are paced to 60 fps below rather than by Raylib, so the report can measure a frame's work apart from the wait.
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -52,6 +56,9 @@ public static class WindowHost
         var problem = renderer.Load(Path.Combine(AppContext.BaseDirectory, "assets", "shaders"));
         if (problem is not null) Console.Error.WriteLine($"Cellblock: {problem}.");
         foreach (var layer in layers) Guard(() => layer.Load(), "loading a view layer");
+        var target = new SceneTarget();
+        // The 3D pass is drawn smaller when frames run long (never below half size); the setting can fix the scale.
+        var resolution = new ResolutionScale { Fixed = ResolutionScale.FromSetting(Preferences.Of(world).GetFloat(KnownPreferenceKeys.RenderScale)) };
 
         var frameWatch = new Stopwatch();
         var tickWatch = new Stopwatch();
@@ -62,10 +69,11 @@ public static class WindowHost
         bool fixedStep = input?.Replaying == true || options.Autoplay;
         stats.Begin();
 
-        while (!cancel.IsCancellationRequested && !Raylib.WindowShouldClose() && !HeadlessHost.ShouldStop(options, stats.Frames, world.Time.ScaledTime))
+        while (!cancel.IsCancellationRequested && !Raylib.WindowShouldClose() && !window.QuitRequested
+               && !HeadlessHost.ShouldStop(options, stats.Frames, world.Time.ScaledTime))
         {
             frameWatch.Restart();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (!window.Fullscreen) placement = Current(placement);
             UpdateDisplay(world);
             UpdatePause(session, ref paused, ref wasFocused);
 
@@ -79,24 +87,32 @@ public static class WindowHost
             double tickMs = tickWatch.Elapsed.TotalMilliseconds;
 
             bool last = HeadlessHost.ShouldStop(options, stats.Frames + 1, world.Time.ScaledTime);
-            DrawFrame(world, renderer, layers, grab: last && !screenshotTaken ? options.ScreenshotPath : null);
+            DrawFrame(world, renderer, layers, grab: last && !screenshotTaken ? options.ScreenshotPath : null, target, resolution.Current, window);
             if (last) screenshotTaken = true;
             world.EndFrame();
-            stats.RecordFrame(frameWatch.Elapsed.TotalMilliseconds, tickMs);
+            double frameMs = frameWatch.Elapsed.TotalMilliseconds;
+            stats.RecordFrame(frameMs, tickMs);
+            resolution.Record(frameMs);
+            stats.RenderScale = (resolution.Current, MathF.Min(stats.RenderScale?.Smallest ?? 1f, resolution.Current));
             double spare = FrameSeconds - frameWatch.Elapsed.TotalSeconds;
             if (spare > 0) Raylib.WaitTime(spare);
         }
 
         // Stopped by closing or cancelling: the picture of the world as it was last drawn.
-        if (!screenshotTaken) DrawFrame(world, renderer, layers, grab: options.ScreenshotPath);
+        if (!screenshotTaken) DrawFrame(world, renderer, layers, grab: options.ScreenshotPath, target, resolution.Current, window);
+
+        var saved = (placement with { Fullscreen = window.Fullscreen }).Save(dataFolder);
+        if (!saved.Ok) world.Log.Write(LogLevel.Warning, $"{saved.Error} The window opens at its default size next time.");
 
         // Always pause again before quitting: the world kept running while unfocused, so there is newer state to save.
         session.Pause(true);
         session.Quit();
 
         foreach (var layer in layers) Guard(() => layer.Unload(), "unloading a view layer");
+        target.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
+        return true;
     }
 
     private static bool HasDisplay() =>
@@ -104,11 +120,40 @@ public static class WindowHost
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static void DrawFrame(World world, SceneRenderer renderer, IReadOnlyList<IViewLayer> layers, string? grab)
+    /// <summary>The last run's size and place when they still fit the screen, else the default; shows the window.</summary>
+    private static WindowPlacement Place(World world, string dataFolder)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        int mx = (int)origin.X, my = (int)origin.Y, mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var saved = WindowPlacement.Load(dataFolder, out var warning);
+        if (warning is not null) world.Log.Write(LogLevel.Warning, warning);
+        if (saved is not null && !saved.FitsOn(mx, my, mw, mh))
+        {
+            world.Log.Write(LogLevel.Info, "The window's last size and place do not fit this screen; using the default.");
+            saved = null;
+        }
+        var placement = saved ?? WindowPlacement.Default(mx, my, mw, mh);
+        Raylib.SetWindowSize(placement.Width, placement.Height);
+        Raylib.SetWindowPosition(placement.X, placement.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (placement.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return placement with { Fullscreen = false };
+    }
+
+    private static WindowPlacement Current(WindowPlacement last)
+    {
+        if (Raylib.IsWindowMinimized()) return last;
+        var p = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private static void DrawFrame(World world, SceneRenderer renderer, IReadOnlyList<IViewLayer> layers, string? grab, SceneTarget target, float scale, DesktopWindow window)
     {
         var camera = SceneRenderer.CameraFor(world, out var background, out float near, out float far);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibSpace.ToRaylib(background.WithAlpha(1f)));
+        // A screenshot shows the picture at its full size.
+        target.Begin(grab is null && !window.HasPendingShots ? scale : 1f, RaylibSpace.ToRaylib(background.WithAlpha(1f)));
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
         renderer.Draw(world, camera);
@@ -118,16 +163,18 @@ public static class WindowHost
             catch (Exception e) { World.ReportException(e, "a view layer's 3D drawing"); }
         }
         Raylib.EndMode3D();
+        target.End();
         for (int i = 0; i < layers.Count; i++)
         {
             try { layers[i].Draw2D(world); }
             catch (Exception e) { World.ReportException(e, "a view layer's drawing"); }
         }
         // Read the back buffer before it is presented; after the swap its contents are undefined.
-        if (grab is not null)
+        if (grab is not null || window.HasPendingShots)
         {
             Rlgl.DrawRenderBatchActive();
-            SaveScreenshot(grab);
+            if (grab is not null && SaveScreenshot(grab) is { } error) Console.Error.WriteLine($"Cellblock: {error}");
+            using (world.Enter()) window.TakePendingShots();
         }
         Raylib.EndDrawing();
     }
@@ -153,7 +200,8 @@ public static class WindowHost
         session.Pause(paused);
     }
 
-    private static void SaveScreenshot(string path)
+    /// <summary>Writes the back buffer as PNG; null when written, else why not.</summary>
+    public static string? SaveScreenshot(string path)
     {
         try
         {
@@ -163,11 +211,11 @@ public static class WindowHost
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
-            if (!ok) Console.Error.WriteLine($"Cellblock: cannot write the screenshot {path}.");
+            return ok ? null : $"cannot write the screenshot {path}.";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"Cellblock: cannot write the screenshot {path}: {e.Message}");
+            return $"cannot write the screenshot {path}: {e.Message}";
         }
     }
 

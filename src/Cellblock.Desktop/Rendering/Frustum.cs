@@ -8,6 +8,8 @@ namespace Cellblock.Desktop.Rendering;
 public sealed class Frustum
 {
     private readonly Vector4[] _planes = new Vector4[6];
+    private Vector3 _pos, _forward, _right, _up;
+    private float _tanV, _tanH;
 
     /// <summary>From a Raylib camera and the viewport's width over height.</summary>
     public void Set(Camera3D camera, float aspect)
@@ -22,6 +24,7 @@ public sealed class Frustum
         var up = Vector3.Cross(forward, right);
         float v = camera.FovY * 0.5f * MathX.Deg2Rad;
         float h = MathF.Atan(MathF.Tan(v) * MathF.Max(aspect, 1e-3f));
+        (_pos, _forward, _right, _up, _tanV, _tanH) = (pos, forward, right, up, MathF.Tan(v), MathF.Tan(h));
         Plane(0, pos, right * MathF.Cos(h) + forward * MathF.Sin(h));
         Plane(1, pos, -right * MathF.Cos(h) + forward * MathF.Sin(h));
         Plane(2, pos, up * MathF.Cos(v) + forward * MathF.Sin(v));
@@ -42,6 +45,27 @@ public sealed class Frustum
         foreach (var p in _planes)
             if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
         return true;
+    }
+
+    /// <summary>
+    /// How far the farthest point of the ground (a level plane) in view lies from the camera; nothing drawn above the
+    /// ground can be farther, since every ray meets it after what stands on it. Infinite when the view reaches the sky.
+    /// </summary>
+    public float FarthestGroundDistance(float groundY)
+    {
+        float height = _pos.Y - groundY;
+        if (height <= 0f) return float.PositiveInfinity;
+        float farthest = 0f;
+        // Rays toward the edges: the corners and the middles of the sides.
+        for (int sx = -1; sx <= 1; sx++)
+            for (int sy = -1; sy <= 1; sy++)
+            {
+                if (sx == 0 && sy == 0) continue;
+                var ray = Vector3.Normalize(_forward + _right * (_tanH * sx) + _up * (_tanV * sy));
+                if (ray.Y > -1e-4f) return float.PositiveInfinity;
+                farthest = MathF.Max(farthest, height / -ray.Y);
+            }
+        return farthest;
     }
 
     /// <summary>Radius of the sphere around a box of <paramref name="size"/> placed by <paramref name="m"/>.</summary>

@@ -43,6 +43,7 @@ public sealed class SceneRenderer : IDisposable
     private Vector3 _camPosEngine;
     private Vector2 _sunShift;
     private float _shadowStrength;
+    private SceneShaderFeatures _frameFeatures;
 
     private readonly record struct BucketKey(int Mesh, bool Unlit, string? Texture, Vector2 Offset, Vector2 Scale);
 
@@ -84,7 +85,6 @@ public sealed class SceneRenderer : IDisposable
         _shader = new SceneShader(shaderFolder);
         _effects = new EffectsRenderer(_textures);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
         return _shader.Problem;
     }
 
@@ -117,6 +117,7 @@ public sealed class SceneRenderer : IDisposable
         _frame++;
         var registry = RenderRegistry.Of(world);
         _camPosEngine = RaylibSpace.FromRaylib(camera.Position);
+        _frustum.Set(camera, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight()));
         SetLighting(world, registry, camera);
 
         foreach (var b in _bucketList)
@@ -129,7 +130,6 @@ public sealed class SceneRenderer : IDisposable
         LastMeshCount = 0;
         LastDrawCalls = 0;
 
-        _frustum.Set(camera, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight()));
         var models = ModelLibrary.Of(world);
         for (int i = 0; i < registry.Meshes.Count; i++) Collect(registry.Meshes[i], models);
 
@@ -211,6 +211,9 @@ public sealed class SceneRenderer : IDisposable
             new Vector3(env.FogStart, env.FogEnd, MathX.Clamp01(env.FogMaxAmount)),
             camera.Position);
         _shader.SetLights(lights, _lightPos, _lightColor, _lightDir);
+        _frameFeatures = lights > 0 ? SceneShaderFeatures.PointLights : SceneShaderFeatures.None;
+        // Fog costs every pixel, so it is left out of frames where nothing lies as far as where it starts.
+        if (env.FogMaxAmount > 0f && _frustum.FarthestGroundDistance(0f) > env.FogStart) _frameFeatures |= SceneShaderFeatures.Fog;
     }
 
     // ================================================================ collecting
@@ -453,7 +456,10 @@ public sealed class SceneRenderer : IDisposable
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(new EngineColor(1f, 1f, 1f, alpha));
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         }
-        _shader!.SetSurface(key.Unlit, found is not null, key.Offset, key.Scale);
+        var features = _frameFeatures;
+        if (found is not null) features |= SceneShaderFeatures.Textured;
+        if (key.Unlit) features |= SceneShaderFeatures.Unlit;
+        _material.Shader = _shader!.Use(features, key.Offset, key.Scale);
         Raylib.DrawMeshInstanced(_meshes!.Mesh(key.Mesh), _material, transforms, count);
         LastDrawCalls++;
     }

@@ -40,9 +40,7 @@ internal static class UiDemo
         Display.Of(world).Height = Raylib.GetScreenHeight();
         var fonts = new UiFonts();
         var ui = new UiLayer(fonts);
-        var stats = new FrameStatsOverlay(fonts) { Visible = true };
         ui.Load();
-        stats.Load();
 
         InputField? field = null;
         RectNode? upgrade = null;
@@ -65,7 +63,6 @@ internal static class UiDemo
             if (frame == 8) foreach (char c in "secret") UiSystem.Of(world).TypeCharacter(c);
 
             ui.BeforeTick(world);
-            stats.BeforeTick(world);
             world.Tick(1f / 60f);
 
             Raylib.BeginDrawing();
@@ -74,10 +71,8 @@ internal static class UiDemo
             Raylib.BeginMode3D(cam3);
             DrawProps();
             ui.Draw3D(world, cam3);
-            stats.Draw3D(world, cam3);
             Raylib.EndMode3D();
             ui.Draw2D(world);
-            stats.Draw2D(world);
             if (frame == frames - 1)
             {
                 var shot = Raylib.LoadImageFromScreen();
@@ -88,7 +83,6 @@ internal static class UiDemo
             world.EndFrame();
         }
 
-        stats.Unload();
         ui.Unload();
         Raylib.CloseWindow();
         return screenshotPath;

@@ -172,11 +172,14 @@ public class UnlockableByMoney : Unlockable, ISaveable
 
     public virtual void SetFinalFillImage(float value) { }
 
-    /// <summary>Writes the record; once it is on disk, the money paid into it may leave "Coins".</summary>
+    /// <summary>
+    /// Writes the record; once it is on disk, the money paid into it may leave "Coins". A tag without a record keeps
+    /// nothing, so its payments settle at once.
+    /// </summary>
     public void SaveData()
     {
-        if (GetComponent<SaveableEntity>() is not { } entity) return;
-        if (!SaveSystem.SaveData(new Data { isUnlocked = isUnlocked, price = price }, entity.fileName)) return;
+        var entity = GetComponent<SaveableEntity>();
+        if (entity is not null && !SaveSystem.SaveData(new Data { isUnlocked = isUnlocked, price = price }, entity.fileName)) return;
         if (_unsettled > 0) MoneyManager.Instance?.Settle(_unsettled);
         _unsettled = 0;
     }

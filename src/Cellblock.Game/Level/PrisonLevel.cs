@@ -3,6 +3,7 @@ using Cellblock.Game.Art;
 using Cellblock.Game.Core;
 using Cellblock.Game.Player;
 using Cellblock.Game.Economy;
+using Cellblock.Game.Persistence;
 using Cellblock.Game.Prison;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Rendering;
@@ -53,6 +54,8 @@ public static class PrisonLevel
         BuildPriceTags(world, managers, reception, cellBlock, canteen);
         var wallet = MoneyHud.Build(world, managers);
         ProgressionBuilder.Build(world, ProgressionPlan.Standard, managers, wallet);
+        GameMenusBuilder.Build(world, managers);
+        world.CreateNode(nameof(GraphManager), managers).AddComponent<GraphManager>();
 
         var sun = world.CreateNode("Sun");
         sun.Rotation = MathX.LookRotation(lighting.SunDirection);

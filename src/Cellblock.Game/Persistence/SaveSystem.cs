@@ -148,7 +148,10 @@ public static class SaveSystem
         return false;
     }
 
-    /// <summary>Deletes every preference key (and flushes that at once), then every file directly in the save folder; sub-folders stay.</summary>
+    /// <summary>
+    /// Deletes every preference key (and flushes that at once, leaving no backup of the old game), then every file
+    /// directly in the save folder; sub-folders stay.
+    /// </summary>
     public static void ClearData()
     {
         var prefs = Preferences.Of(World.Current);
@@ -157,6 +160,11 @@ public static class SaveSystem
         prefs.WritesSuppressed = false;
         prefs.Save();
         prefs.WritesSuppressed = suppressed;
+        try { File.Delete(prefs.BackupPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warn($"Could not delete \"{prefs.BackupPath}\": {e.Message}");
+        }
         try
         {
             if (!Directory.Exists(SaveFolder)) return;

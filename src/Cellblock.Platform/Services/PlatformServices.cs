@@ -19,10 +19,13 @@ public sealed class PlatformServices
     /// <summary>Provided by the desktop host; empty in headless runs.</summary>
     public IScreenshotService? Screenshots { get; set; }
 
+    /// <summary>Provided by the desktop host; empty in headless runs.</summary>
+    public IWindowControls? Window { get; set; }
+
     public static PlatformServices Of(World world) => world.Services.GetOrAdd(() => new PlatformServices());
 
     /// <summary>
-    /// Fills every empty slot except <see cref="Screenshots"/> with its local stand-in; slots already set are kept.
+    /// Fills every empty slot except <see cref="Screenshots"/> and <see cref="Window"/> with its local stand-in; slots already set are kept.
     /// Analytics go to the world's data folder. Unless <paramref name="launchLinks"/> is set, links are checked and
     /// logged but no browser is started, which is what tests and headless runs want.
     /// </summary>

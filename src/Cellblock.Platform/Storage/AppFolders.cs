@@ -12,9 +12,10 @@ public sealed class AppFolders
 {
     public const string ProductName = "Cellblock";
 
-    private AppFolders(string dataFolder, string sharedDownloadFolder, bool overridden, string? problem)
+    private AppFolders(string dataFolder, string sharedDownloadFolder, string picturesFolder, bool overridden, string? problem)
     {
         DataFolder = dataFolder;
+        PicturesFolder = picturesFolder;
         SaveFolder = Path.Combine(dataFolder, "Saves") + Path.DirectorySeparatorChar;
         SharedDownloadFolder = sharedDownloadFolder;
         IsOverridden = overridden;
@@ -32,6 +33,12 @@ public sealed class AppFolders
     /// user has no Downloads folder, it is <see cref="DataFolder"/> + "/Download/Cellblock" instead.
     /// </summary>
     public string SharedDownloadFolder { get; }
+
+    /// <summary>
+    /// Where screenshots go: the user's Pictures folder + "/Cellblock"; under an overridden data folder, or when the user
+    /// has no Pictures folder, <see cref="DataFolder"/> + "/Pictures". Created only when a picture is saved.
+    /// </summary>
+    public string PicturesFolder { get; }
 
     /// <summary>True when the data folder came from the command line rather than the per-user default.</summary>
     public bool IsOverridden { get; }
@@ -89,13 +96,21 @@ public sealed class AppFolders
         }
         shared ??= Path.Combine(data, "Download", ProductName);
 
-        var folders = new AppFolders(data, shared, overridden, null);
+        string? pictures = null;
+        if (!overridden)
+        {
+            var userPictures = PicturesFolderOf(os, env, home);
+            if (userPictures is not null && Directory.Exists(userPictures)) pictures = Path.Combine(userPictures, ProductName);
+        }
+        pictures ??= Path.Combine(data, "Pictures");
+
+        var folders = new AppFolders(data, shared, pictures, overridden, null);
         foreach (var dir in new[] { folders.DataFolder, folders.SaveFolder })
         {
             try { Directory.CreateDirectory(dir); }
             catch (Exception e) { problems.Add(FileErrors.Describe("create the folder", dir, e, pathIsFolder: true)); }
         }
-        return problems.Count == 0 ? folders : new AppFolders(data, shared, overridden, string.Join(" ", problems));
+        return problems.Count == 0 ? folders : new AppFolders(data, shared, pictures, overridden, string.Join(" ", problems));
     }
 
     /// <summary>
@@ -130,11 +145,18 @@ public sealed class AppFolders
     }
 
     /// <summary>The user's Downloads folder by the system's convention, or null when none can be named. Not checked for existence.</summary>
-    public static string? DownloadsFolder(HostOs os, Func<string, string?> env, string home)
+    public static string? DownloadsFolder(HostOs os, Func<string, string?> env, string home) =>
+        UserFolder(os, env, home, "XDG_DOWNLOAD_DIR", "Downloads");
+
+    /// <summary>The user's Pictures folder by the system's convention, or null when none can be named. Not checked for existence.</summary>
+    public static string? PicturesFolderOf(HostOs os, Func<string, string?> env, string home) =>
+        UserFolder(os, env, home, "XDG_PICTURES_DIR", "Pictures");
+
+    private static string? UserFolder(HostOs os, Func<string, string?> env, string home, string xdgKey, string plainName)
     {
         if (os == HostOs.Linux)
         {
-            var configured = env("XDG_DOWNLOAD_DIR") ?? ReadUserDirsEntry(env, home, "XDG_DOWNLOAD_DIR");
+            var configured = env(xdgKey) ?? ReadUserDirsEntry(env, home, xdgKey);
             if (!string.IsNullOrEmpty(configured))
             {
                 configured = configured.Replace("$HOME", home, StringComparison.Ordinal);
@@ -144,9 +166,9 @@ public sealed class AppFolders
         if (os == HostOs.Windows)
         {
             var profile = env("USERPROFILE");
-            if (!string.IsNullOrEmpty(profile) && Path.IsPathRooted(profile)) return Path.Combine(profile, "Downloads");
+            if (!string.IsNullOrEmpty(profile) && Path.IsPathRooted(profile)) return Path.Combine(profile, plainName);
         }
-        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, "Downloads");
+        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, plainName);
     }
 
     // ~/.config/user-dirs.dirs holds lines such as XDG_DOWNLOAD_DIR="$HOME/Downloads".

@@ -42,17 +42,29 @@ public static partial class AtomicFile
             return FileResult.Failure($"Could not write \"{path}\": it does not name a file.");
 
         string? temp = null;
+        string? backupTemp = null;
         try
         {
             Directory.CreateDirectory(folder);
-            temp = Path.Combine(folder, $".{name}.{Guid.NewGuid():N}{TempExtension}");
+            temp = TempPathFor(folder, name);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 write(stream);
                 stream.Flush(flushToDisk: true);
             }
-            // A kill between the two renames leaves the backup and no target; readers then take the backup.
-            if (backupPath is not null && File.Exists(full)) File.Move(full, backupPath, overwrite: true);
+            // The backup is a copy, so the target is never missing: a kill at any point leaves a whole target.
+            if (backupPath is not null && File.Exists(full))
+            {
+                backupTemp = TempPathFor(folder, Path.GetFileName(backupPath));
+                using (var from = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read))
+                using (var to = new FileStream(backupTemp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                {
+                    from.CopyTo(to);
+                    to.Flush(flushToDisk: true);
+                }
+                File.Move(backupTemp, backupPath, overwrite: true);
+                backupTemp = null;
+            }
             File.Move(temp, full, overwrite: true);
             temp = null;
             FolderSync.Sync(folder);
@@ -64,13 +76,16 @@ public static partial class AtomicFile
         }
         finally
         {
-            if (temp is not null)
+            foreach (var left in new[] { temp, backupTemp })
             {
-                try { File.Delete(temp); }
+                if (left is null) continue;
+                try { File.Delete(left); }
                 catch (Exception) { /* the folder refused us already; nothing more to do */ }
             }
         }
     }
+
+    private static string TempPathFor(string folder, string name) => Path.Combine(folder, $".{name}.{Guid.NewGuid():N}{TempExtension}");
 
     private const string TempExtension = ".tmp";
 
@@ -124,6 +139,11 @@ public static partial class AtomicFile
                     ? FileResult.Failure($"Could not read \"{path}\": it is a folder, not a file.")
                     : FileResult.Success;
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (stream.CanSeek && stream.Length > maxBytes)
+            {
+                tooLarge = true;
+                return FileResult.Failure($"\"{path}\" is larger than {maxBytes} bytes");
+            }
             var buffer = new MemoryStream();
             var chunk = new byte[81920];
             long limit = (long)maxBytes + 1;

@@ -17,8 +17,14 @@ public sealed class Preferences
     public const string FileName = "prefs.json";
     public const string BackupExtension = ".bak";
 
-    /// <summary>A store file larger than this is damaged: the game's keys fill a few kilobytes.</summary>
-    public const int MaxFileBytes = 1 << 20;
+    /// <summary>
+    /// A store file larger than this is damaged. The game's keys fill a few kilobytes; a larger file that still reads
+    /// is loaded and loses what the game does not use (unknown keys, overlong texts).
+    /// </summary>
+    public const int MaxFileBytes = 64 << 20;
+
+    /// <summary>A text value longer than this is dropped at load: the game's texts are words such as "True".</summary>
+    public const int MaxTextChars = 4096;
 
     /// <summary>After a failed frame-end save, frames that pass before the next try.</summary>
     public const int RetryAfterFrames = 60;
@@ -37,6 +43,7 @@ public sealed class Preferences
     private readonly LogSink? _log;
     private readonly Func<DateTime> _utcNow;
     private readonly Func<string, bool>? _keepKey;
+    private readonly List<string> _overlong = new();
     private bool _dirty;
     private bool _saveFailing;
     private int _retryIn;
@@ -235,7 +242,7 @@ public sealed class Preferences
         }
         if (text is null && !tooLarge)
         {
-            // No newest file: a new game, or a kill between the backup's rename and the new file's.
+            // No newest file: a new game, or one removed by hand beside its backup.
             if (!File.Exists(BackupPath)) return;
             LoadWarning = $"Preferences file \"{FilePath}\" is missing. " + LoadBackup("Starting with empty preferences.");
             Warn(LoadWarning);
@@ -269,12 +276,14 @@ public sealed class Preferences
         return $"The backup \"{BackupPath}\" is unusable too ({(tooLarge ? $"larger than {MaxFileBytes} bytes" : read.Error ?? problem)}). {otherwise}";
     }
 
+    // Keys the game does not use, and texts read over MaxTextChars, go with one warning; the file is rewritten without them.
     private void DropUnknownKeys()
     {
-        if (_keepKey is null) return;
-        var dropped = new List<string>();
-        foreach (var key in _values.Keys)
-            if (!_keepKey(key)) dropped.Add(key);
+        var dropped = new List<string>(_overlong);
+        _overlong.Clear();
+        if (_keepKey is not null)
+            foreach (var key in _values.Keys)
+                if (!_keepKey(key)) dropped.Add(key);
         if (dropped.Count == 0) return;
         dropped.Sort(StringComparer.Ordinal);
         foreach (var key in dropped) _values.Remove(key);
@@ -282,7 +291,7 @@ public sealed class Preferences
         _dirty = true;
         var named = string.Join(", ", dropped.Take(NamedDroppedKeys).Select(k => $"\"{Shorten(k)}\""));
         var more = dropped.Count > NamedDroppedKeys ? $" and {dropped.Count - NamedDroppedKeys} more" : "";
-        Warn($"Preferences file \"{FilePath}\": dropped {dropped.Count} key(s) the game does not use ({named}{more}).");
+        Warn($"Preferences file \"{FilePath}\": dropped {dropped.Count} key(s) the game does not use or whose text is over {MaxTextChars} characters ({named}{more}).");
     }
 
     private static string Shorten(string key) => key.Length <= 40 ? key : key[..40] + "…";
@@ -308,6 +317,7 @@ public sealed class Preferences
 
     private bool TryParse(string text, out string problem)
     {
+        _overlong.Clear();
         try
         {
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
@@ -322,6 +332,11 @@ public sealed class Preferences
             foreach (var member in values.EnumerateObject())
             {
                 if (!TryReadEntry(member.Value, out var entry)) return Fail($"bad value under \"{member.Name}\"", out problem);
+                if (entry.Kind == Kind.Text && entry.Text!.Length > MaxTextChars)
+                {
+                    _overlong.Add(member.Name);
+                    continue;
+                }
                 _values[member.Name] = entry;
             }
             problem = "";

@@ -226,6 +226,20 @@ public class UnlockableByMoneyTests
         Assert.Contains(s.Kit.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("is a file, not a folder"));
     }
 
+    [Fact]
+    public void A_tag_without_a_record_settles_its_payment_at_once()
+    {
+        var s = Build(100, 300);
+        using var _ = s.Kit.Enter();
+        s.Kit.World.Destroy(s.Tag.GetComponent<SaveableEntity>()!);
+        s.Kit.Frames(1);
+
+        PayOnce(s);
+
+        Assert.Equal(200, s.Kit.Wallet.money);
+        Assert.Equal(200, s.Kit.Wallet.SavedBalance);
+    }
+
     [Theory]
     [InlineData("a negative price", -1, false)]
     [InlineData("the integer's floor", int.MinValue, false)]

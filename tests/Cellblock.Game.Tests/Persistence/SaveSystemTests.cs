@@ -117,6 +117,8 @@ public class SaveSystemTests
         prefs.SetInt("Coins", 500);
         prefs.SetString("Sound", "False");
         prefs.Save();
+        prefs.SetInt("Coins", 600);
+        prefs.Save(); // the first save is the backup now
         SaveSystem.SaveData(new UnlockableByAd.Data { isUnlocked = true }, "Tag_A");
         File.WriteAllText(SaveSystem.SaveFolder + "Tag_B.fun", "x");
         File.WriteAllText(SaveSystem.SaveFolder + "notes", "x");
@@ -130,6 +132,8 @@ public class SaveSystemTests
         Assert.Equal(0, prefs.Count);
         // The wipe reached the disk too: a restart reads an empty store.
         Assert.Equal(0, new Preferences(prefs.FilePath).Count);
+        // A wiped game does not come back from the backup.
+        Assert.False(File.Exists(prefs.BackupPath));
     }
 
     [Fact]

@@ -56,9 +56,14 @@ public sealed class PreferencesDurabilityTests : IDisposable
             "garbage" => "\u0001\u0002 not json at all",
             "truncated" => File.ReadAllText(FilePath)[..20],
             "wrong shape" => "{\"format\":1,\"values\":[1,2]}",
-            _ => "{\"format\":1,\"values\":{\"Coins\":{\"text\":\"" + new string('x', Preferences.MaxFileBytes) + "\"}}}",
+            _ => "",
         };
         File.WriteAllText(FilePath, content);
+        if (damage == "too large")
+        {
+            using var f = new FileStream(FilePath, FileMode.Open);
+            f.SetLength(Preferences.MaxFileBytes + 1L); // sparse: nothing is written
+        }
 
         var p = Open();
 
@@ -67,7 +72,9 @@ public sealed class PreferencesDurabilityTests : IDisposable
         var warning = Assert.Single(Warnings());
         Assert.Contains(FilePath, warning);
         Assert.Contains(BackupPath, warning);
-        Assert.Equal(content, File.ReadAllText(FilePath + ".damaged-20310506T070809Z"));
+        var aside = FilePath + ".damaged-20310506T070809Z";
+        if (damage == "too large") Assert.Equal(Preferences.MaxFileBytes + 1L, new FileInfo(aside).Length);
+        else Assert.Equal(content, File.ReadAllText(aside));
 
         // The restored values become the newest file; the good backup is not replaced by the damaged one.
         Assert.True(p.Save());
@@ -76,7 +83,7 @@ public sealed class PreferencesDurabilityTests : IDisposable
     }
 
     [Fact]
-    public void A_newest_file_missing_beside_a_backup_is_a_write_cut_between_its_renames_and_loads_the_backup()
+    public void A_newest_file_missing_beside_a_backup_loads_the_backup()
     {
         TwoGenerations();
         File.Delete(FilePath);
@@ -110,17 +117,19 @@ public sealed class PreferencesDurabilityTests : IDisposable
         var p = Open();
         p.SetInt("Coins", 5);
         p.SetString("junk", new string('j', 100_000));
+        p.SetString("Sound", new string('s', Preferences.MaxTextChars + 1));
         for (int i = 0; i < 5; i++) p.SetInt($"extra{i}", i);
         p.Save();
 
-        var q = Open(key => key == "Coins");
+        var q = Open(key => key is "Coins" or "Sound");
 
         Assert.Equal(5, q.GetInt("Coins"));
         Assert.Equal(1, q.Count);
-        Assert.Equal(6, q.DroppedKeys);
+        Assert.Equal(7, q.DroppedKeys);
+        Assert.False(q.HasKey("Sound"));
         var warning = Assert.Single(Warnings());
-        Assert.Contains("dropped 6 key(s)", warning);
-        Assert.Contains("and 3 more", warning);
+        Assert.Contains("dropped 7 key(s)", warning);
+        Assert.Contains("and 4 more", warning);
         Assert.DoesNotContain(new string('j', 41), warning);
         Assert.True(q.HasUnsavedChanges);
         q.Save();
