@@ -78,9 +78,10 @@ public sealed partial class MoneyManager : Component
         World.Services.Release(this);
     }
 
+    // The world writes the store once every component has heard the pause.
     protected override void OnAppPause(bool paused)
     {
-        if (paused) SaveMoney(flush: true);
+        if (paused) SaveMoney();
     }
 
     /// <summary>After every earning: the amount added and its source.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Numerics;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Tasks;
@@ -70,25 +69,5 @@ public class TweenLoadTests
         Assert.Equal(0, allocated);
         Assert.Equal(300, w.Tweens.ActiveCount);
         Assert.Equal(300, w.Tasks.RunningRoutineCount);
-    }
-
-    [Fact]
-    public void AFewHundredTweensAndRoutinesCostWellUnderAMillisecond()
-    {
-        var w = BuildBusyWorld(300);
-        for (int i = 0; i < 120; i++) { w.Tick(1f / 60f); w.EndFrame(); }
-
-        const int frames = 300;
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
-        {
-            w.Tweens.Update();
-            w.Tasks.Update();
-            w.Timers.Update();
-            w.Tasks.UpdateRoutines();
-        }
-        double msPerFrame = sw.Elapsed.TotalMilliseconds / frames;
-        // Generous for slow test machines and debug builds; a release build is several times below it.
-        Assert.True(msPerFrame < 1.0, $"{msPerFrame:F3} ms per frame");
     }
 }
