@@ -468,6 +468,14 @@ public sealed class World
         return null;
     }
 
+    /// <summary>First component of the type on an active node that matches, in creation order.</summary>
+    public T? FindFirst<T>(Func<T, bool> match) where T : class
+    {
+        foreach (var c in Indexed(typeof(T)))
+            if (c is T t && !c.IsDestroyed && c.Node.HierarchyActive && match(t)) return t;
+        return null;
+    }
+
     /// <summary>All components of the type on active nodes, in creation order.</summary>
     public List<T> FindAll<T>() where T : class
     {
