@@ -78,10 +78,14 @@ public sealed partial class MoneyManager : Component
         World.Services.Release(this);
     }
 
+    // The world writes the store once every component has heard the pause.
     protected override void OnAppPause(bool paused)
     {
-        if (paused) SaveMoney(flush: true);
+        if (paused) SaveMoney();
     }
+
+    /// <summary>After every earning: the amount added and its source.</summary>
+    public event Action<int, string>? OnEarned;
 
     /// <summary>Adds <paramref name="amount"/> (0 or more) from <paramref name="source"/>, up to the integer limit. Returns what was added.</summary>
     public int Earn(int amount, string source)
@@ -92,6 +96,7 @@ public sealed partial class MoneyManager : Component
         money += added;
         _earned += added;
         Count(_earnedBy, source, added);
+        OnEarned?.Invoke(added, source);
         return added;
     }
 
