@@ -25,12 +25,13 @@ public sealed class StressWalkers : Component
         (CharacterKind.Doctor, false),
     ];
 
-    private readonly List<double> _pathMs = new();
+    // Counted, not kept: a benchmark of any length holds the same few kilobytes.
+    private readonly DurationHistogram _pathMs = new();
     private readonly List<StressWalker> _walkers = new();
     private LayoutRect _area;
 
     public int Arrivals { get; private set; }
-    public int PathRequests => _pathMs.Count;
+    public int PathRequests => (int)_pathMs.Count;
     public int StuckWalkers { get; private set; }
     public IReadOnlyList<StressWalker> Walkers => _walkers;
 
@@ -94,17 +95,7 @@ public sealed class StressWalkers : Component
     /// <summary>Wall-clock cost of the path requests in milliseconds (median, p99): a figure of the run, not of the game.</summary>
     public JsonObject PathTimings() => new()
     {
-        ["median"] = Math.Round(Percentile(_pathMs, 0.5), 4),
-        ["p99"] = Math.Round(Percentile(_pathMs, 0.99), 4),
+        ["median"] = Math.Round(_pathMs.Percentile(0.5), 4),
+        ["p99"] = Math.Round(_pathMs.Percentile(0.99), 4),
     };
-
-    /// <summary>Nearest-rank percentile; 0 without samples.</summary>
-    public static double Percentile(IReadOnlyList<double> values, double p)
-    {
-        if (values.Count == 0) return 0;
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        int rank = (int)Math.Ceiling(p * sorted.Length) - 1;
-        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
-    }
 }
