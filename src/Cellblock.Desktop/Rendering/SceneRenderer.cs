@@ -229,8 +229,10 @@ public sealed class SceneRenderer : IDisposable
             var modelToWorld = Matrix4x4.CreateScale(r.Size) * place;
             bool any = false;
             Vector3 min = default, max = default;
-            foreach (var part in model.Parts)
+            var parts = model.Parts;
+            for (int i = 0; i < parts.Count; i++)
             {
+                var part = parts[i];
                 var partPlace = Matrix4x4.CreateFromQuaternion(MathX.Euler(part.Rotation)) * Matrix4x4.CreateTranslation(part.Offset) * modelToWorld;
                 AddShape(part.Shape, part.Size, partPlace, r.MaterialForDrawing(part.Slot));
                 if (!r.CastShadow || !part.CastShadow) continue;

@@ -15,6 +15,14 @@ internal sealed class PictureBook
 
     private readonly Dictionary<string, Drawer> _drawers = new(StringComparer.Ordinal);
 
+    // Stroke paths, made once rather than at every draw.
+    private static readonly Vector2[] CheckPath = [new(0.2f, 0.53f), new(0.41f, 0.73f), new(0.8f, 0.3f)];
+    private static readonly Vector2[] CrossDownPath = [new(0.25f, 0.25f), new(0.75f, 0.75f)];
+    private static readonly Vector2[] CrossUpPath = [new(0.75f, 0.25f), new(0.25f, 0.75f)];
+    private static readonly Vector2[] PlusUpPath = [new(0.5f, 0.2f), new(0.5f, 0.8f)];
+    private static readonly Vector2[] PlusAcrossPath = [new(0.2f, 0.5f), new(0.8f, 0.5f)];
+    private static readonly Vector2[] ArrowPath = [new(0.22f, 0.64f), new(0.5f, 0.36f), new(0.78f, 0.64f)];
+
     public PictureBook()
     {
         Register(Pictures.Square, (p, b, t) => p.Shapes.Box(b, 0f, t));
@@ -41,18 +49,18 @@ internal sealed class PictureBook
             p.Shapes.Circle(c + new Vector2(0f, r * 0.08f), r * 0.96f, Mul(new Color(0f, 0f, 0f, 0.25f), t), softness: r * 0.1f);
             p.Shapes.Box(Square(c, r * 0.92f), r * 0.92f, Mul(Color.White, t), Mul(new Color(0.86f, 0.88f, 0.9f), t));
         });
-        Register(Pictures.Check, (p, b, t) => Strokes(p, b, t, 0.13f, [new(0.2f, 0.53f), new(0.41f, 0.73f), new(0.8f, 0.3f)]));
+        Register(Pictures.Check, (p, b, t) => Strokes(p, b, t, 0.13f, CheckPath));
         Register(Pictures.Cross, (p, b, t) =>
         {
-            Strokes(p, b, t, 0.13f, [new(0.25f, 0.25f), new(0.75f, 0.75f)]);
-            Strokes(p, b, t, 0.13f, [new(0.75f, 0.25f), new(0.25f, 0.75f)]);
+            Strokes(p, b, t, 0.13f, CrossDownPath);
+            Strokes(p, b, t, 0.13f, CrossUpPath);
         });
         Register(Pictures.Plus, (p, b, t) =>
         {
-            Strokes(p, b, t, 0.14f, [new(0.5f, 0.2f), new(0.5f, 0.8f)]);
-            Strokes(p, b, t, 0.14f, [new(0.2f, 0.5f), new(0.8f, 0.5f)]);
+            Strokes(p, b, t, 0.14f, PlusUpPath);
+            Strokes(p, b, t, 0.14f, PlusAcrossPath);
         });
-        Register(Pictures.ArrowUp, (p, b, t) => Strokes(p, b, t, 0.14f, [new(0.22f, 0.64f), new(0.5f, 0.36f), new(0.78f, 0.64f)]));
+        Register(Pictures.ArrowUp, (p, b, t) => Strokes(p, b, t, 0.14f, ArrowPath));
         Register(Pictures.Lock, Lock);
         Register(Pictures.Video, Video);
     }

@@ -7,21 +7,29 @@ namespace Cellblock.Desktop.UI;
 
 /// <summary>
 /// Anti-aliased flat shapes (rounded boxes, rings, capsule strokes, soft shadows) drawn by a distance-field shader in
-/// the current local frame (y down), so they stay crisp at any scale, on screen or on a canvas in the scene. Every
-/// shape is its own draw call, because its parameters are shader uniforms. A clip (part of a rectangle, or a sector
-/// around a centre) applies to every shape until cleared; that is how image fills are drawn.
+/// the current local frame (y down), so they stay crisp at any scale, on screen or on a canvas in the scene. Shapes go
+/// into the renderer's batch like any quad, each with its parameters in a slot of the shader's uniform arrays (the
+/// slot rides in the vertex colour), so up to 64 shapes across many widgets are one draw call; drawing anything else
+/// (text, pictures) first calls <see cref="End"/>. A clip (part of a rectangle, or a sector around a centre) applies
+/// to every shape until cleared; that is how image fills are drawn.
 /// </summary>
 internal sealed class ShapePainter
 {
+    /// <summary>Shapes one batch holds before it is drawn; each has its parameters in uniform arrays.</summary>
+    private const int BatchShapes = 64;
+
     private const string FragmentShader = """
         #version 330
+        #define N 64
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform vec4 uBox;
-        uniform vec4 uShape;
-        uniform vec4 uSegment;
-        uniform vec4 uClip;
-        uniform vec4 uRadial;
+        in vec4 fragColor;          // r: the shape's slot in the arrays; g: 0 at the top edge, 1 at the bottom
+        uniform vec4 uBox[N];
+        uniform vec4 uShape[N];
+        uniform vec4 uSegment[N];
+        uniform vec4 uClip[N];
+        uniform vec4 uRadial[N];
+        uniform vec4 uTop[N];
+        uniform vec4 uBottom[N];
         out vec4 finalColor;
 
         float sdBox(vec2 p, vec2 b, float r)
@@ -39,37 +47,42 @@ internal sealed class ShapePainter
 
         void main()
         {
+            int i = int(fragColor.r * 255.0 + 0.5);
+            vec4 box = uBox[i], shape = uShape[i], clip = uClip[i], radial = uRadial[i];
             vec2 p = fragTexCoord;
             float px = max(length(fwidth(p)) * 0.7071, 1e-5);
-            float d = uShape.w < 0.5 ? sdBox(p - uBox.xy, uBox.zw, uShape.x) : sdSegment(p, uSegment.xy, uSegment.zw) - uShape.x;
-            if (uShape.y > 0.0) d = abs(d + uShape.y * 0.5) - uShape.y * 0.5;
-            float a = uShape.z > 0.0 ? 1.0 - smoothstep(-uShape.z, uShape.z, d) : clamp(0.5 - d / px, 0.0, 1.0);
+            float d = shape.w < 0.5 ? sdBox(p - box.xy, box.zw, shape.x) : sdSegment(p, uSegment[i].xy, uSegment[i].zw) - shape.x;
+            if (shape.y > 0.0) d = abs(d + shape.y * 0.5) - shape.y * 0.5;
+            float a = shape.z > 0.0 ? 1.0 - smoothstep(-shape.z, shape.z, d) : clamp(0.5 - d / px, 0.0, 1.0);
 
-            float dc = max(max(uClip.x - p.x, p.x - uClip.z), max(uClip.y - p.y, p.y - uClip.w));
+            float dc = max(max(clip.x - p.x, p.x - clip.z), max(clip.y - p.y, p.y - clip.w));
             a *= clamp(0.5 - dc / px, 0.0, 1.0);
 
-            if (uRadial.w != 0.0)
+            if (radial.w != 0.0)
             {
-                vec2 v = p - uRadial.xy;
+                vec2 v = p - radial.xy;
                 v.y = -v.y;
                 float r = length(v);
-                float sweep = abs(uRadial.w);
+                float sweep = abs(radial.w);
                 if (sweep < 6.2831)
                 {
-                    float rel = mod((atan(v.y, v.x) - uRadial.z) * sign(uRadial.w), 6.2831853);
+                    float rel = mod((atan(v.y, v.x) - radial.z) * sign(radial.w), 6.2831853);
                     float inside = rel <= sweep ? min(rel, sweep - rel) : -min(rel - sweep, 6.2831853 - rel);
                     float dist = r * sin(clamp(inside, -1.5707963, 1.5707963));
                     a *= clamp(0.5 + dist / px, 0.0, 1.0);
                 }
             }
-            finalColor = vec4(fragColor.rgb, fragColor.a * a);
+            vec4 color = mix(uTop[i], uBottom[i], fragColor.g);
+            finalColor = vec4(color.rgb, color.a * a);
         }
         """;
 
     private static readonly Vector4 NoClip = new(-1e9f, -1e9f, 1e9f, 1e9f);
 
     private Shader _shader;
-    private int _locBox, _locShape, _locSegment, _locClip, _locRadial;
+    private readonly int[] _locBox = new int[BatchShapes], _locShape = new int[BatchShapes], _locSegment = new int[BatchShapes],
+        _locClip = new int[BatchShapes], _locRadial = new int[BatchShapes], _locTop = new int[BatchShapes], _locBottom = new int[BatchShapes];
+    private int _slot;
     private bool _loaded;
     private bool _active;
     private Vector4 _clip = NoClip;
@@ -82,11 +95,16 @@ internal sealed class ShapePainter
     {
         if (_loaded) return;
         _shader = Raylib.LoadShaderFromMemory(null, FragmentShader);
-        _locBox = Raylib.GetShaderLocation(_shader, "uBox");
-        _locShape = Raylib.GetShaderLocation(_shader, "uShape");
-        _locSegment = Raylib.GetShaderLocation(_shader, "uSegment");
-        _locClip = Raylib.GetShaderLocation(_shader, "uClip");
-        _locRadial = Raylib.GetShaderLocation(_shader, "uRadial");
+        for (int i = 0; i < BatchShapes; i++)
+        {
+            _locBox[i] = Raylib.GetShaderLocation(_shader, $"uBox[{i}]");
+            _locShape[i] = Raylib.GetShaderLocation(_shader, $"uShape[{i}]");
+            _locSegment[i] = Raylib.GetShaderLocation(_shader, $"uSegment[{i}]");
+            _locClip[i] = Raylib.GetShaderLocation(_shader, $"uClip[{i}]");
+            _locRadial[i] = Raylib.GetShaderLocation(_shader, $"uRadial[{i}]");
+            _locTop[i] = Raylib.GetShaderLocation(_shader, $"uTop[{i}]");
+            _locBottom[i] = Raylib.GetShaderLocation(_shader, $"uBottom[{i}]");
+        }
         _loaded = true;
     }
 
@@ -98,12 +116,13 @@ internal sealed class ShapePainter
         _loaded = false;
     }
 
-    /// <summary>Leaves shader mode (before drawing text or textures with the default shader).</summary>
+    /// <summary>Draws the shapes so far and leaves shader mode (before drawing text or textures with the default shader).</summary>
     public void End()
     {
         if (!_active) return;
         Raylib.EndShaderMode();
         _active = false;
+        _slot = 0;
     }
 
     /// <summary>Only the part inside a local rectangle is drawn (soft edge); null clears.</summary>
@@ -150,28 +169,37 @@ internal sealed class ShapePainter
     private unsafe void Quad(RectF r, float softness, Vector4 uBox, Vector4 uShape, Vector4 uSegment, Color top, Color bottom)
     {
         if (!_loaded) return;
-        Rlgl.DrawRenderBatchActive();
         if (!_active)
         {
             Raylib.BeginShaderMode(_shader);
             _active = true;
+            _slot = 0;
         }
-        Raylib.SetShaderValue(_shader, _locBox, uBox, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _locShape, uShape, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _locSegment, uSegment, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _locClip, _clip, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _locRadial, _radial, ShaderUniformDataType.Vec4);
+        else if (_slot == BatchShapes)
+        {
+            // Every slot is taken by shapes not drawn yet: draw them before a slot is used again.
+            Rlgl.DrawRenderBatchActive();
+            _slot = 0;
+        }
+        int i = _slot++;
+        // Set now, before anything can make the batch draw: the quads below read these slots.
+        Raylib.SetShaderValue(_shader, _locBox[i], uBox, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _locShape[i], uShape, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _locSegment[i], uSegment, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _locClip[i], _clip, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _locRadial[i], _radial, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _locTop[i], new Vector4(top.R, top.G, top.B, top.A), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _locBottom[i], new Vector4(bottom.R, bottom.G, bottom.B, bottom.A), ShaderUniformDataType.Vec4);
 
         float m = 2f / MathF.Max(PixelsPerUnit, 1e-3f) + softness;
         float x0 = r.X - m, y0 = r.Y - m, x1 = r.XMax + m, y1 = r.YMax + m;
-        var t = ToBytes(top);
-        var b = ToBytes(bottom);
+        byte slot = (byte)i;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(t.R, t.G, t.B, t.A); Rlgl.TexCoord2f(x0, y0); Rlgl.Vertex2f(x0, y0);
-        Rlgl.Color4ub(b.R, b.G, b.B, b.A); Rlgl.TexCoord2f(x0, y1); Rlgl.Vertex2f(x0, y1);
-        Rlgl.Color4ub(b.R, b.G, b.B, b.A); Rlgl.TexCoord2f(x1, y1); Rlgl.Vertex2f(x1, y1);
-        Rlgl.Color4ub(t.R, t.G, t.B, t.A); Rlgl.TexCoord2f(x1, y0); Rlgl.Vertex2f(x1, y0);
+        Rlgl.Color4ub(slot, 0, 0, 255); Rlgl.TexCoord2f(x0, y0); Rlgl.Vertex2f(x0, y0);
+        Rlgl.Color4ub(slot, 255, 0, 255); Rlgl.TexCoord2f(x0, y1); Rlgl.Vertex2f(x0, y1);
+        Rlgl.Color4ub(slot, 255, 0, 255); Rlgl.TexCoord2f(x1, y1); Rlgl.Vertex2f(x1, y1);
+        Rlgl.Color4ub(slot, 0, 0, 255); Rlgl.TexCoord2f(x1, y0); Rlgl.Vertex2f(x1, y0);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }

@@ -18,6 +18,7 @@ public sealed class UiLayer : IViewLayer
     private readonly UiFonts _fonts;
     private readonly UiRenderer _renderer;
     private readonly List<UiDrawItem> _items = new();
+    private readonly List<Canvas> _canvases = new();
     private readonly List<(float Distance, Canvas Canvas)> _sceneCanvases = new();
 
     public UiLayer(UiFonts fonts)
@@ -84,7 +85,8 @@ public sealed class UiLayer : IViewLayer
         var ui = UiSystem.Of(world);
         var forward = Vector3.Normalize(camera.Target - camera.Position);
         _sceneCanvases.Clear();
-        foreach (var canvas in ui.ShownCanvases(CanvasRenderMode.WorldSpace))
+        ui.ShownCanvases(CanvasRenderMode.WorldSpace, _canvases);
+        foreach (var canvas in _canvases)
         {
             var centre = ToRenderer(canvas.Node.Position);
             var size = canvas.Size * new Vector2(MathF.Abs(canvas.Node.LossyScale.X), MathF.Abs(canvas.Node.LossyScale.Y));
@@ -93,7 +95,7 @@ public sealed class UiLayer : IViewLayer
             _sceneCanvases.Add((Vector3.Distance(centre, camera.Position), canvas));
         }
         if (_sceneCanvases.Count == 0) return;
-        _sceneCanvases.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        _sceneCanvases.Sort(FarFirst);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -126,7 +128,8 @@ public sealed class UiLayer : IViewLayer
         float kx = Raylib.GetScreenWidth() / (float)Math.Max(1, d.Width);
         float ky = Raylib.GetScreenHeight() / (float)Math.Max(1, d.Height);
         float screenHeight = Raylib.GetScreenHeight();
-        foreach (var canvas in ui.ShownCanvases(CanvasRenderMode.ScreenOverlay))
+        ui.ShownCanvases(CanvasRenderMode.ScreenOverlay, _canvases);
+        foreach (var canvas in _canvases)
         {
             float s = canvas.ScaleFactor;
             var toScreen = new Matrix4x4(s * kx, 0, 0, 0, 0, -s * ky, 0, 0, 0, 0, 1, 0, 0, screenHeight, 0, 1);
@@ -138,6 +141,8 @@ public sealed class UiLayer : IViewLayer
         _renderer.Shapes.End();
         _renderer.NextFrame();
     }
+
+    private static readonly Comparison<(float Distance, Canvas Canvas)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
     /// <summary>Our left-handed world to the renderer's right-handed one.</summary>
     private static Vector3 ToRenderer(Vector3 v) => new(v.X, v.Y, -v.Z);

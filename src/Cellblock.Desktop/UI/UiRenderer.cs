@@ -17,6 +17,8 @@ internal sealed class UiRenderer
         TextAlignment Alignment, bool Wrap, bool Bold, float Spacing, bool Rich, float Scale);
 
     private readonly Dictionary<TextLabel, (TextKey Key, LaidOutText Text)> _texts = new();
+    private readonly record struct CenteredKey(string Text, float Width, float Height, float Size, bool Bold, float Scale);
+    private readonly Dictionary<CenteredKey, LaidOutText> _centered = new();
     private DrawFrame _frame;
     private RectF? _scissor;
     private bool _scissorOn;
@@ -48,7 +50,7 @@ internal sealed class UiRenderer
     /// On screen the target is pixels with y down and scroll lists clip by scissor; in the scene,
     /// <paramref name="scenePixelsPerUnit"/> is the approximate on-screen size of one canvas unit.
     /// </summary>
-    public void DrawCanvas(IReadOnlyList<UiDrawItem> items, Matrix4x4 canvasToTarget, bool onScreen, float scenePixelsPerUnit = 1f)
+    public void DrawCanvas(List<UiDrawItem> items, Matrix4x4 canvasToTarget, bool onScreen, float scenePixelsPerUnit = 1f)
     {
         foreach (var item in items)
         {
@@ -112,8 +114,15 @@ internal sealed class UiRenderer
     public void CenteredText(string text, RectF box, float size, Color color, bool bold)
     {
         Shapes.End();
-        var measure = Fonts.MeasureAt(_frame.PixelsPerUnit);
-        var laid = TextLayout.Layout([new TextRun(text)], box.Width, box.Height, size, TextAlignment.MiddleCenter, false, bold, measure);
+        float q = UiFonts.Quantize(_frame.PixelsPerUnit);
+        var key = new CenteredKey(text, box.Width, box.Height, size, bold, q);
+        // Pictures draw the same few words every frame (the coin's "$"): lay each out once.
+        if (!_centered.TryGetValue(key, out var laid))
+        {
+            if (_centered.Count > 256) _centered.Clear();
+            laid = TextLayout.Layout([new TextRun(text)], box.Width, box.Height, size, TextAlignment.MiddleCenter, false, bold, Fonts.MeasureAt(q));
+            _centered[key] = laid;
+        }
         TextPainter.Draw(Fonts, _frame, laid, new Vector2(box.X, box.Y), new TextPainter.Style(color, 1f, 0f, default, Vector2.Zero, default));
     }
 
@@ -155,8 +164,8 @@ internal sealed class UiRenderer
         if (image.IsFillEmpty) return;
         var color = image.Color;
         Selectable? owner = null;
-        foreach (var s in item.Node.GetComponents<Selectable>())
-            if (ReferenceEquals(s.ResolvedTargetGraphic, image)) { owner = s; break; }
+        foreach (var c in item.Node.Components)
+            if (c is Selectable s && ReferenceEquals(s.ResolvedTargetGraphic, image)) { owner = s; break; }
         if (owner is not null) color = Mul(color, owner.CurrentTint);
         color = color.WithAlpha(color.A * item.Alpha);
         if (color.A <= 0.002f) return;

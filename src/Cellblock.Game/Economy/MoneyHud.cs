@@ -7,7 +7,7 @@ using Cellblock.Platform.UI;
 namespace Cellblock.Game.Economy;
 
 /// <summary>
-/// The money display of the head-up display and the wallet behind it: a dark pill in the top-left corner with a coin
+/// The money display of the head-up display and the wallet behind it: a dark pill in the top-right corner with a coin
 /// (where flying cash icons land) and the amount. It goes on the game controller's main canvas, which is made here
 /// when the scene has none yet.
 /// </summary>
@@ -35,8 +35,9 @@ public static class MoneyHud
                 if (controller is not null) controller.mainCanvas = canvas;
             }
 
-            var panel = Widget(world, canvas, PanelName, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f),
-                new Vector2(34f, -30f), new Vector2(330f, 96f));
+            // Top right: the top left is the frame-rate overlay's.
+            var panel = Widget(world, canvas, PanelName, Vector2.One, Vector2.One, Vector2.One,
+                new Vector2(-34f, -30f), new Vector2(330f, 96f));
             panel.AddComponent<Image>(i =>
             {
                 i.Color = new Color(0.08f, 0.1f, 0.14f, 0.8f);

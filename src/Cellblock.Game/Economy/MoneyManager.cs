@@ -84,6 +84,9 @@ public sealed partial class MoneyManager : Component
         if (paused) SaveMoney();
     }
 
+    /// <summary>After every earning: the amount added and its source.</summary>
+    public event Action<int, string>? OnEarned;
+
     /// <summary>Adds <paramref name="amount"/> (0 or more) from <paramref name="source"/>, up to the integer limit. Returns what was added.</summary>
     public int Earn(int amount, string source)
     {
@@ -93,6 +96,7 @@ public sealed partial class MoneyManager : Component
         money += added;
         _earned += added;
         Count(_earnedBy, source, added);
+        OnEarned?.Invoke(added, source);
         return added;
     }
 

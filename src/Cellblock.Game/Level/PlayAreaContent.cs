@@ -24,7 +24,6 @@ public sealed record PlayAreaContent
     public required IReadOnlyList<PlayTablePlan> Tables { get; init; }
     public required LayoutRect PayStrip { get; init; }
     public required MoneyCounterPlan Counter { get; init; }
-    public required IReadOnlyList<Vector2> FightSpots { get; init; }
     public required string SignText { get; init; }
     public required Vector2 SignPosition { get; init; }
 
@@ -50,12 +49,14 @@ public sealed record PlayAreaContent
             // The line faces west from its head, its tail toward the opening.
             QueueHead = new Spot(1.0f, 23.0f, -90f),
             LineSpots = 10,
+            // One row along the north wall, each player facing its partner across the table; the south half stays
+            // clear for fights and their onlookers.
             Tables =
             [
-                new("ChessTable1", PlayTableKind.Chess, new Vector2(1.0f, 27.5f), table, [West, East]),
-                new("ReadingTable", PlayTableKind.Reading, new Vector2(6.0f, 27.5f), table with { X = 1.4f }, [West, East]),
-                new("ChessTable2", PlayTableKind.Chess, new Vector2(1.0f, 31.5f), table, [West, East]),
-                new("CardTable", PlayTableKind.Card, new Vector2(6.0f, 31.0f), table with { X = 1.2f, Z = 1.2f }, [West, East, South, North]),
+                new("ChessTable1", PlayTableKind.Chess, new Vector2(-2.0f, 31.5f), table, [South, North]),
+                new("ReadingTable", PlayTableKind.Reading, new Vector2(1.5f, 31.5f), table with { X = 1.4f }, [South, North]),
+                new("ChessTable2", PlayTableKind.Chess, new Vector2(5.0f, 31.5f), table, [South, North]),
+                new("CardTable", PlayTableKind.Card, new Vector2(8.5f, 31.2f), table with { X = 1.2f, Z = 1.2f }, [West, East, South, North]),
             ],
             PayStrip = ReceptionContent.Around(9.5f, 22.2f, 3.0f, 0.6f),
             Counter = new MoneyCounterPlan("MC_Play",
@@ -65,7 +66,6 @@ public sealed record PlayAreaContent
                 EarnedMoneyPerStack: 10,
                 PileColumns: 2,
                 PileRows: 2),
-            FightSpots = [new Vector2(9.5f, 29.5f), new Vector2(-2.0f, 29.5f)],
             SignText = "PLAY AREA",
             SignPosition = new Vector2(3.5f, 25.2f),
         };

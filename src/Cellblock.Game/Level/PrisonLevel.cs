@@ -25,6 +25,9 @@ public static class PrisonLevel
     private const float CellTagOffset = 3.3f;
     public const float CameraSmoothSpeed = 10f;
 
+    /// <summary>How far the view leads the player's walk, metres.</summary>
+    public const float CameraLookAhead = 3f;
+
     public static void Build(World world) => Build(world, PrisonLayout.Standard);
 
     public static void Build(World world, PrisonLayout layout)
@@ -48,14 +51,16 @@ public static class PrisonLevel
         // The intake bakes the walkable area: the prison's, the pavement outside the gates and the reception's furniture.
         IntakeContent.Build(world, layout,
             [.. ReceptionContent.Standard.NavObstacles(), .. ReleaseContent.Standard.NavObstacles(), .. CanteenContent.Standard.NavObstacles(),
-             .. WorkAreaContent.Standard.NavObstacles(), .. PlayAreaContent.Standard.NavObstacles()]);
+             .. WorkAreaContent.Standard.NavObstacles(), .. PlayAreaContent.Standard.NavObstacles(), .. FightContent.Standard.NavObstacles()]);
         var ground = Platform.Navigation.NavMesh.Of(world);
         var cellBlock = CellBlockBuilder.Build(world, CellBlockContent.Standard, layout, managers, ground);
         var canteen = CanteenBuilder.Build(world, CanteenContent.Standard, layout, managers, ground);
         var work = WorkAreaBuilder.Build(world, WorkAreaContent.Standard, layout);
         var play = PlayAreaBuilder.Build(world, PlayAreaContent.Standard, layout, managers);
-        BuildPriceTags(world, managers, reception, cellBlock, canteen, work, play);
+        var fights = FightBuilder.Build(world, FightContent.Standard, managers);
+        var tags = BuildPriceTags(world, managers, reception, cellBlock, canteen, work, play, fights);
         var wallet = MoneyHud.Build(world, managers);
+        if (managers.GetComponentInChildren<GameController>(includeInactive: true)?.mainCanvas is { } hudCanvas) HudBuilder.Build(world, hudCanvas);
         ProgressionBuilder.Build(world, ProgressionPlan.Standard, managers, wallet);
         GameMenusBuilder.Build(world, managers);
         world.CreateNode(nameof(GraphManager), managers).AddComponent<GraphManager>();
@@ -70,7 +75,8 @@ public static class PrisonLevel
         });
 
         var start = new Vector3(layout.PlayerStart.X, 0f, layout.PlayerStart.Y);
-        PlayerTemplate.Create(world, start, Quaternion.Identity);
+        var player = PlayerTemplate.Create(world, start, Quaternion.Identity);
+        TutorialBuilder.Build(world, tags, player.Node, managers.GetComponentInChildren<GameController>(includeInactive: true)?.mainCanvas);
 
         var camera = world.CreateNode("Main Camera");
         camera.Tag = Camera.MainCameraTag;
@@ -87,15 +93,17 @@ public static class PrisonLevel
             f.useSmooth = true;
             f.smoothSpeed = CameraSmoothSpeed;
             f.followOffset = CameraOffset;
+            f.lookAhead = CameraLookAhead;
         });
+        camera.AddComponent<CameraAspectFit>(a => a.baseFieldOfView = CameraFieldOfView);
     }
 
     /// <summary>What each price tag buys, wired to the table of <see cref="PriceTags"/>.</summary>
-    private static void BuildPriceTags(World world, Node managers, ReceptionBuilder.Result reception, CellBlockBuilder.Result cellBlock,
-        CanteenBuilder.Result canteen, WorkAreaBuilder.Result work, PlayAreaBuilder.Result play)
+    private static IReadOnlyDictionary<string, Unlockable> BuildPriceTags(World world, Node managers, ReceptionBuilder.Result reception, CellBlockBuilder.Result cellBlock,
+        CanteenBuilder.Result canteen, WorkAreaBuilder.Result work, PlayAreaBuilder.Result play, FightBuilder.Result fights)
     {
         var controller = managers.GetComponentInChildren<GameController>(includeInactive: true);
-        if (controller is null) return;
+        if (controller is null) return new Dictionary<string, Unlockable>();
         var purchases = new Dictionary<string, PriceTags.Purchase>(StringComparer.Ordinal);
         if (reception.Desk is { } desk)
         {
@@ -116,7 +124,12 @@ public static class PrisonLevel
         AddCanteen(purchases, canteen);
         AddWorkArea(world, purchases, work, WorkAreaContent.Standard);
         AddPlayArea(purchases, play);
-        PriceTags.Build(world, controller, PriceTags.Standard, purchases);
+        foreach (var booth in fights.Booths)
+        {
+            var b = booth;
+            purchases[b.Plan.Tag] = new PriceTags.Purchase(b.Object, () => FightBuilder.Open(b), new Vector3(b.Plan.TagPosition.X, 0f, b.Plan.TagPosition.Y));
+        }
+        return PriceTags.Build(world, controller, PriceTags.Standard, purchases);
     }
 
     /// <summary>The canteen's set opens the "Dining Area"; the second serving table and dining tables 2 to 5 come one tag each.</summary>

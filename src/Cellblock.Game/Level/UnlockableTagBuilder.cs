@@ -25,8 +25,9 @@ public static class UnlockableTagBuilder
 {
     public const float Size = 2f;
     public const float TriggerHeight = 1.5f;
+    private const float RingSize = 184f;
 
-    public static readonly Color PriceColor = new(1f, 0.93f, 0.55f, 1f);
+    public static readonly Color PriceColor = new(1f, 0.84f, 0.2f, 1f);
     public static readonly Color PaidColor = new(0.45f, 0.95f, 0.5f, 1f);
 
     /// <summary>The tag of one table row; <paramref name="parent"/> may be null for a root node.</summary>
@@ -97,9 +98,11 @@ public static class UnlockableTagBuilder
         world.Build(() =>
         {
             var (node, pad) = Shell(world, parent, fileName, position, unlocks);
-            var label = Label(world, pad, price.ToString(CultureInfo.InvariantCulture));
-            var fill = FloorPad.Ring(world, pad, 150f, PriceColor.WithAlpha(0.6f));
-            var final = FloorPad.Ring(world, pad, 150f, PaidColor);
+            // A dark disc under the ring, so the ring reads on pale floors and on grass alike.
+            FloorPad.Icon(world, pad, Pictures.Circle, RingSize + 14f, new Color(0.06f, 0.08f, 0.11f, 0.42f));
+            var fill = FloorPad.Ring(world, pad, RingSize, PriceColor);
+            var final = FloorPad.Ring(world, pad, RingSize, PaidColor);
+            var (plate, label) = PricePlate(world, pad, price.ToString(CultureInfo.InvariantCulture));
             var tag = node.AddComponent<UnlockableByMoney>(u =>
             {
                 u.price = price;
@@ -109,6 +112,12 @@ public static class UnlockableTagBuilder
                 u.animationType = animationType;
                 u.unlockCount = unlockCount;
                 u.unlockableObject = unlocks;
+            });
+            node.AddComponent<TagAffordability>(a =>
+            {
+                a.tag = tag;
+                a.plate = plate;
+                a.priceText = label;
             });
             Gate(world, node, pad, tag, unlockCount);
             return tag;
@@ -155,20 +164,43 @@ public static class UnlockableTagBuilder
         return (node, pad);
     }
 
-    private static TextLabel Label(World world, Node pad, string text)
+    // A contrasting plate in the ring: a coin and the price, bold.
+    private static (Image Plate, TextLabel Price) PricePlate(World world, Node pad, string text)
     {
-        var node = world.CreateNode("Price", pad);
-        node.AddComponent<RectNode>(r => r.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 60f)));
-        return node.AddComponent<TextLabel>(t =>
+        var plateNode = world.CreateNode("Plate", pad);
+        plateNode.AddComponent<RectNode>(r => r.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(156f, 78f)));
+        var plate = plateNode.AddComponent<Image>(i =>
+        {
+            i.Color = TagAffordability.AffordableColor;
+            i.CornerRadius = 39f;
+            i.BorderWidth = 4f;
+            i.BorderColor = new Color(1f, 1f, 1f, 0.9f);
+            i.RaycastTarget = false;
+        });
+        var coin = world.CreateNode("Coin", plateNode);
+        coin.AddComponent<RectNode>(r => r.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(58f, 58f)));
+        coin.AddComponent<Image>(i =>
+        {
+            i.Picture = Pictures.Coin;
+            i.PreserveAspect = true;
+            i.RaycastTarget = false;
+        });
+        var node = world.CreateNode("Price", plateNode);
+        node.AddComponent<RectNode>(r => r.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(-72f, 0f)));
+        var price = node.AddComponent<TextLabel>(t =>
         {
             t.Text = text;
-            t.FontSize = 40f;
+            t.FontSize = 54f;
+            t.AutoSize = true;
+            t.FontSizeMin = 30f;
+            t.FontSizeMax = 54f;
             t.Bold = true;
             t.Color = Color.White;
             t.Alignment = TextAlignment.MiddleCenter;
             t.WordWrap = false;
             t.RichText = false;
         });
+        return (plate, price);
     }
 
     // A gated tag waits under its padlock; the release opens the trigger, shows the price and drops the padlock.

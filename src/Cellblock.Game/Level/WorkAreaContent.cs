@@ -21,7 +21,7 @@ public sealed record ResourcePlan(string Name, string Type, Vector2 Position, in
 
 /// <summary>
 /// The work area in the north-west as data: the trees and rocks (in the order they are bought), the sale point with
-/// its cart, the fight spots and the price tags' places. The fence and its locked gate are part of the layout.
+/// its cart and the area tag's place. The fence and its locked gate are part of the layout.
 /// </summary>
 public sealed record WorkAreaContent
 {
@@ -35,7 +35,6 @@ public sealed record WorkAreaContent
 
     /// <summary>Where the area's own tag lies, and so the pivot of what it buys.</summary>
     public required Vector2 TagPosition { get; init; }
-    public required IReadOnlyList<Vector2> FightSpots { get; init; }
 
     /// <summary>The name of the layout's gate that the area's purchase releases.</summary>
     public required string GateName { get; init; }
@@ -79,7 +78,6 @@ public sealed record WorkAreaContent
             CartPosition = new Vector2(-9.5f, 26.4f),
             // On the walkway outside the fence: the area is shut until it is bought.
             TagPosition = new Vector2(-11.5f, 19.3f),
-            FightSpots = [new Vector2(-18.5f, 27.5f), new Vector2(-10.0f, 29.5f)],
             GateName = "WorkGate",
             SignText = "WORK AREA",
             SignPosition = new Vector2(-17.5f, 23.4f),

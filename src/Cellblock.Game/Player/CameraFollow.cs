@@ -30,6 +30,20 @@ public sealed class CameraFollow : CachedComponent
     /// <summary>Camera position minus target position, in world axes (scene setting).</summary>
     public Vector3 followOffset;
 
+    /// <summary>
+    /// Metres the view leads in the direction the target walks, so what it walks towards comes into view first
+    /// (0: none). The lead eases in and out at <see cref="LeadRate"/>.
+    /// </summary>
+    public float lookAhead;
+
+    public const float LeadRate = 2.5f;
+
+    private Vector3 _lead;
+    private Vector3? _lastTarget;
+
+    /// <summary>The current lead, in world axes.</summary>
+    public Vector3 Lead => _lead;
+
     protected override void OnSceneStart()
     {
         if (target is null) FindPlayer();
@@ -39,7 +53,23 @@ public sealed class CameraFollow : CachedComponent
     protected override void OnPhysicsStep()
     {
         if (target is null || target.IsDestroyed) return;
+        UpdateLead();
         _onFollow?.Invoke();
+    }
+
+    private void UpdateLead()
+    {
+        if (lookAhead <= 0f) return;
+        var now = target!.Position;
+        var step = _lastTarget is { } last ? now - last : Vector3.Zero;
+        _lastTarget = now;
+        float dt = Time.DeltaTime;
+        if (!(dt > 0f)) return;
+        step.Y = 0f;
+        // Walking pace, not a teleport or a nudge.
+        float speed = step.Length() / dt;
+        var wanted = speed is > 0.5f and < 30f ? Vector3.Normalize(step) * lookAhead : _lead;
+        _lead += (wanted - _lead) * Math.Clamp(LeadRate * dt, 0f, 1f);
     }
 
     /// <summary>Takes the node tagged "Player"; without one, logs an error and the camera stays where it is.</summary>
@@ -55,7 +85,7 @@ public sealed class CameraFollow : CachedComponent
     /// <summary>The target's position plus the offset; also kept as the world's last desired position.</summary>
     public Vector3 GetDesiredPosition()
     {
-        var desired = (target?.Position ?? CachedTransform.Position - followOffset) + followOffset;
+        var desired = (target?.Position ?? CachedTransform.Position - followOffset - _lead) + followOffset + _lead;
         World.Services.GetOrAdd(() => new Shared()).DesiredPosition = desired;
         return desired;
     }

@@ -85,6 +85,13 @@ public partial class PrisonManager
         if (EngineObject.Exists(prisoner)) prisoner.GoToCell();
     }
 
+    /// <summary>The prisoner leaves the line and the area and is sent nowhere (a fight took it, or it was released).</summary>
+    public void DropFromPlayArea(Prisoner prisoner)
+    {
+        PlayLine.Leave(prisoner);
+        _prisonersInPlayArea.Remove(prisoner);
+    }
+
     private PlayTable? FreePlayTable()
     {
         foreach (var table in _playTables)
@@ -110,8 +117,7 @@ public partial class PrisonManager
     // A released prisoner leaves the line, the area and any seat it still held.
     private void ForgetPlayer(Prisoner prisoner)
     {
-        PlayLine.Leave(prisoner);
-        _prisonersInPlayArea.Remove(prisoner);
+        DropFromPlayArea(prisoner);
         foreach (var table in _playTables)
             if (EngineObject.Exists(table)) table.FreeVanishedSeats();
     }

@@ -105,8 +105,8 @@ public partial class Prisoner
     }
 
     /// <summary>
-    /// A fight calls it away. It leaves its table (which stops the game) and frees its seat; the table does not send
-    /// it to its cell, its resume does, once the fight is over.
+    /// A fight calls it away. It leaves its table (which stops the game), its seat, the play line and the play area at
+    /// once; nothing sends it to its cell before the fight is over, when its resume does.
     /// </summary>
     public void StopPlaying()
     {
@@ -119,15 +119,11 @@ public partial class Prisoner
             if (_playChair is not null) _playChair.isOccupied = false;
             LeaveTable();
         }
-        Manager.PrisonManager?.RemoveFromPlayAreaQueue(this);
+        Manager.PrisonManager?.DropFromPlayArea(this);
         CloseBook();
         StopAllPlayAnim();
-        _resumeActivity = () =>
-        {
-            Manager.PrisonManager?.RemoveFromPlayArea(this, finished: false);
-            Manager.PrisonManager?.CheckForRemainingPlayers();
-            Manager.PrisonManager?.RearrangePlayAreaQueue();
-        };
+        inPlayArea = false;
+        _resumeActivity = GoToCell;
     }
 
     // Every walk back to the cell starts here: one that sat at a play table stands up and lets go of it.

@@ -18,9 +18,7 @@ public sealed class Camera : Component
     /// <summary>The first enabled camera on an active node tagged "MainCamera", or null.</summary>
     public static Camera? FindMain(World world)
     {
-        foreach (var c in world.FindAll<Camera>())
-            if (c.Enabled && c.Node.CompareTag(MainCameraTag)) return c;
-        return null;
+        return world.FindFirst<Camera>(static c => c.Enabled && c.Node.CompareTag(MainCameraTag));
     }
 
     /// <summary>Screen pixels with origin bottom-left, y up; z is the distance in front of the camera (negative behind).</summary>

@@ -39,7 +39,7 @@ public sealed class World
     /// <summary>Ticks on every change of a node's local pose or parent (see <see cref="Node.PoseStamp"/>).</summary>
     internal long PoseClock;
 
-    /// <summary>Ticks whenever a node changes parent or leaves the tree.</summary>
+    /// <summary>Ticks whenever a node changes parent (a destroyed node takes its colliders out of physics anyway).</summary>
     internal int HierarchyVersion;
     private string? _pendingScene;
     private bool _anyDestroyed;
@@ -465,6 +465,14 @@ public sealed class World
     {
         foreach (var c in Indexed(typeof(T)))
             if (c is T t && !c.IsDestroyed && c.Node.HierarchyActive) return t;
+        return null;
+    }
+
+    /// <summary>First component of the type on an active node that matches, in creation order.</summary>
+    public T? FindFirst<T>(Func<T, bool> match) where T : class
+    {
+        foreach (var c in Indexed(typeof(T)))
+            if (c is T t && !c.IsDestroyed && c.Node.HierarchyActive && match(t)) return t;
         return null;
     }
 

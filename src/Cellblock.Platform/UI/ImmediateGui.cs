@@ -12,6 +12,7 @@ public sealed class ImmediateGui
 {
     private readonly World _world;
     private readonly List<GuiLabel> _labels = new();
+    private readonly List<IImmediateGuiDrawer> _drawers = new();
 
     private ImmediateGui(World world) => _world = world;
 
@@ -28,9 +29,10 @@ public sealed class ImmediateGui
     {
         _labels.Clear();
         using var _ = _world.Enter();
-        foreach (var c in _world.LiveComponents())
+        _world.FindAll(_drawers);
+        foreach (var drawer in _drawers)
         {
-            if (c is not IImmediateGuiDrawer drawer || !c.IsActiveAndEnabled) continue;
+            if (drawer is not Component { IsActiveAndEnabled: true } c) continue;
             try { drawer.OnGui(this); }
             catch (Exception e) { _world.Report(e, c, nameof(IImmediateGuiDrawer.OnGui)); }
         }

@@ -98,6 +98,8 @@ public class CameraFollowTests
         var camera = world.FindWithTag(Cellblock.Platform.Rendering.Camera.MainCameraTag)!;
         var player = world.FindWithTag(Tags.Player)!;
         var rotation = camera.Rotation;
+        // The trailing alone, without the lead the level adds in the walking direction.
+        camera.GetComponent<CameraFollow>()!.lookAhead = 0f;
         world.Hold(new Vector2(1f, 0f), 60);
         var lag = player.Position + Offset - camera.Position;
         Assert.InRange(lag.X, 0.3f, 1f); // at 5 m/s and rate 10 it trails by about half a metre
