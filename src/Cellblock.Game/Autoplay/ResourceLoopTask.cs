@@ -8,9 +8,11 @@ namespace Cellblock.Game.Autoplay;
 
 /// <summary>
 /// The resource loop: with empty hands it fills the resource stack at the fullest piles, then carries the load to
-/// the open resource tag that still needs what it carries, and sells the rest at the sale point.
+/// the open resource tag that still needs what it carries, and sells the rest at the sale point. Given
+/// <c>loadOnly</c>, it only finishes a load already on the back (left there when a fight called the player away):
+/// nothing else can be picked up before the resource stack is empty.
 /// </summary>
-public sealed class ResourceLoopTask : AutoplayTask
+public sealed class ResourceLoopTask(bool loadOnly = false) : AutoplayTask
 {
     /// <summary>Items lying on the piles that make a trip worth it while nothing is carried.</summary>
     public const int WorthATrip = 5;
@@ -20,7 +22,7 @@ public sealed class ResourceLoopTask : AutoplayTask
     private readonly List<ResourceToMoney> _salePoints = new();
     private bool _loaded;
 
-    public override string Name => "ResourceLoop";
+    public override string Name => loadOnly ? "ResourceLoad" : "ResourceLoop";
 
     public override float GiveUpAfter => 60f;
 
@@ -28,7 +30,7 @@ public sealed class ResourceLoopTask : AutoplayTask
     {
         if (c.Player is not { } player) return false;
         if (player.HaveResources()) return true;
-        if (c.CarriedCount > 0) return false;
+        if (loadOnly || c.CarriedCount > 0) return false;
         int lying = 0;
         foreach (var pile in Piles(c)) lying += pile.ItemCount;
         return lying >= Math.Min(WorthATrip, player.maxResourceStackCapacity);
