@@ -5,6 +5,7 @@ using Cellblock.Game.Player;
 using Cellblock.Game.Economy;
 using Cellblock.Game.Persistence;
 using Cellblock.Game.Prison;
+using Cellblock.Game.Staff;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
@@ -54,7 +55,8 @@ public static class PrisonLevel
         var ground = Platform.Navigation.NavMesh.Of(world);
         var cellBlock = CellBlockBuilder.Build(world, CellBlockContent.Standard, layout, managers, ground);
         var canteen = CanteenBuilder.Build(world, CanteenContent.Standard, layout, managers, ground);
-        var tags = BuildPriceTags(world, managers, reception, cellBlock, canteen);
+        var staff = BuildStaff(world, StaffContent.Standard, canteen);
+        var tags = BuildPriceTags(world, managers, reception, cellBlock, canteen, staff);
         var wallet = MoneyHud.Build(world, managers);
         if (managers.GetComponentInChildren<GameController>(includeInactive: true)?.mainCanvas is { } hudCanvas) HudBuilder.Build(world, hudCanvas);
         ProgressionBuilder.Build(world, ProgressionPlan.Standard, managers, wallet);
@@ -96,7 +98,7 @@ public static class PrisonLevel
 
     /// <summary>What each price tag buys, wired to the table of <see cref="PriceTags"/>.</summary>
     private static IReadOnlyDictionary<string, Unlockable> BuildPriceTags(World world, Node managers, ReceptionBuilder.Result reception, CellBlockBuilder.Result cellBlock,
-        CanteenBuilder.Result canteen)
+        CanteenBuilder.Result canteen, IReadOnlyDictionary<string, StaffBuilder.Result> staff)
     {
         var controller = managers.GetComponentInChildren<GameController>(includeInactive: true);
         if (controller is null) return new Dictionary<string, Unlockable>();
@@ -118,6 +120,11 @@ public static class PrisonLevel
             purchases[PriceTags.Cell(c.id)] = new PriceTags.Purchase(c.Node, () => Manager.PrisonManager?.AddNewCell(c), apron with { Y = 0f });
         }
         AddCanteen(purchases, canteen);
+        foreach (var (tag, member) in staff)
+        {
+            var m = member;
+            purchases[tag] = new PriceTags.Purchase(m.Spot.Node, m.Open);
+        }
         return PriceTags.Build(world, controller, PriceTags.Standard, purchases);
     }
 
@@ -143,4 +150,16 @@ public static class PrisonLevel
             purchases[PriceTags.DiningTable(i + 1)] = new PriceTags.Purchase(table.Node, () => Manager.PrisonManager?.AddDiningTable(table));
         }
     }
+
+    /// <summary>The hireable staff, by the price tag of their spot; one whose pick-up station was left out is too.</summary>
+    private static IReadOnlyDictionary<string, StaffBuilder.Result> BuildStaff(World world, StaffContent content, CanteenBuilder.Result canteen)
+    {
+        var staff = new Dictionary<string, StaffBuilder.Result>(StringComparer.Ordinal);
+        var root = world.CreateNode("Staff");
+        if (canteen.KitchenTable is { } kitchen)
+            staff[PriceTags.WaiterSpot] = StaffBuilder.Build<Waiter>(world, content.Waiter, kitchen.Node, KitchenPad(CanteenContent.Standard), root);
+        return staff;
+    }
+
+    private static Vector3 KitchenPad(CanteenContent canteen) => new(canteen.Kitchen.Pad.Center.X, 0f, canteen.Kitchen.Pad.Center.Y);
 }
