@@ -25,7 +25,7 @@ public static class StaffBuilder
 
     public const float LabelPixelsWide = 150f;
     public const float LabelPixelsHigh = 56f;
-    public const float LabelUnitsPerPixel = 0.012f;
+    public const float LabelUnitsPerPixel = 0.016f;
 
     public static readonly Color BarColor = Color.Rgb(110, 226, 96);
 

@@ -65,6 +65,9 @@ public class Waiter : CharacterController
 
     public StaffErrand Errand { get; private set; }
 
+    /// <summary>Waves since the scene started.</summary>
+    public int Waves { get; private set; }
+
     /// <summary>The station it is taking its items to, while <see cref="StaffErrand.ToDrop"/>.</summary>
     public Component? DropStation => _dropStation;
 
@@ -97,6 +100,8 @@ public class Waiter : CharacterController
     /// <summary>Unhired look: waving, "Hire Me..!!" in a fixed size, a full bar.</summary>
     public void ResetDefaults()
     {
+        _countdown?.Kill();
+        _bar?.Kill();
         PlayWaveAnimations();
         if (timerText is not null)
         {
@@ -111,6 +116,7 @@ public class Waiter : CharacterController
     public void PlayWaveAnimations()
     {
         CancelInvoke(nameof(PlayWaveAnimations));
+        Waves++;
         PlayAnim(AnimatorParams.Wave);
         Invoke(nameof(PlayWaveAnimations), Helper.RandomFloat(WaveMinDelay, WaveMaxDelay));
     }
