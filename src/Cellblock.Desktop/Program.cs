@@ -2,6 +2,7 @@ using Cellblock.Platform.Input;
 using Cellblock.Desktop.Audio;
 using Cellblock.Desktop.Cli;
 using Cellblock.Desktop.Host;
+using Cellblock.Desktop.Rendering;
 using Cellblock.Desktop.Input;
 using Cellblock.Game;
 using Cellblock.Platform.Storage;
@@ -49,6 +50,8 @@ public static class Program
         if (input.Replay is { } replay) options.LimitFramesIfUnbounded(replay.Length);
 
         var window = options.Headless ? null : new DesktopWindow();
+        // The window's pictures are painted while the prison is built.
+        if (window is not null) EmojiArt.StartPainting();
         var session = GameSession.Create(new GameSessionOptions(options.Seed, options.DataDir, options.StressWalkers,
             options.Autoplay, options.Offline, options.NoAds, LogEcho: Console.Error, Verbose: options.Verbose, LogToFile: true)
         {

@@ -21,6 +21,29 @@ public static class EmojiArt
     private static readonly Vector4 Ink = Rgb(0x2d, 0x34, 0x40);
     private const float Line = 0.05f;
 
+    private static Task<Image[]>? _painting;
+
+    /// <summary>
+    /// Starts painting every picture on a worker thread. Painting is plain arithmetic on pixels and was the slowest
+    /// part of opening the window, so the host starts it before it builds the prison, and the two run side by side.
+    /// </summary>
+    public static void StartPainting() => _painting ??= Task.Run(PaintAll);
+
+    /// <summary>Every picture, index by index: the ones started early, or painted now.</summary>
+    public static Image[] Painted()
+    {
+        var task = _painting;
+        _painting = null;
+        return task?.GetAwaiter().GetResult() ?? PaintAll();
+    }
+
+    private static Image[] PaintAll()
+    {
+        var images = new Image[Count];
+        for (int i = 0; i < images.Length; i++) images[i] = Paint(i);
+        return images;
+    }
+
     /// <summary>A new RGBA image of picture <paramref name="index"/> (0..8); unknown indices give the empty bubble.</summary>
     public static unsafe Image Paint(int index)
     {

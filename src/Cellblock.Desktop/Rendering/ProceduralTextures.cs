@@ -19,7 +19,8 @@ public sealed class ProceduralTextures : IDisposable
         Shadow = Make("Shadow", Raylib.GenImageGradientRadial(64, 64, 0.35f, Color.White, new Color(255, 255, 255, 0)));
         Make("Arrows", Arrows());
         Make("Dashes", Dashes());
-        for (int i = 0; i < EmojiArt.Count; i++) Make(EmojiName(i), EmojiArt.Paint(i), clamp: true, mipmaps: true);
+        var emoji = EmojiArt.Painted();
+        for (int i = 0; i < emoji.Length; i++) Make(EmojiName(i), emoji[i], clamp: true, mipmaps: true);
     }
 
     public static string EmojiName(int index) => "emoji:" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
