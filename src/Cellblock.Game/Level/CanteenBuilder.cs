@@ -106,7 +106,7 @@ public sealed class CanteenBuilder
             var set = world.CreateNode(SetName, root);
             set.Position = Ground(content.TagPosition) with { Y = 0f };
 
-            var counter = rejected.Contains(content.Counter.Name) ? null : b.BuildCounter(set, content.Counter);
+            var counter = rejected.Contains(content.Counter.Name) ? null : BuildPieces.MoneyCounter(set, content.Counter);
             Node? kitchen = null;
             Chef? cook = null;
             KitchenTable? kitchenTable = null;
@@ -437,31 +437,6 @@ public sealed class CanteenBuilder
 
     // ---------------------------------------------------------------- money counter
 
-    private MoneyCounter BuildCounter(Node parent, MoneyCounterPlan plan)
-    {
-        var group = _world.CreateNode($"{plan.Name}Table", parent);
-        group.Position = Ground(plan.Position);
-        BuildPieces.Furniture(group, StationModels.CashCounter, plan.Size);
-        var marks = _world.CreateNode("Marks", group);
-        var pad = FloorPad.Build(_world, marks, $"{plan.Name}Pad", plan.Pad);
-        FloorPad.Icon(_world, pad, Pictures.Coin, 74f, Color.White);
-
-        var node = _world.CreateNode(plan.Name, group);
-        node.LocalPosition = new Vector3(0f, plan.Size.Y + 0.005f, 0f);
-        var cash = ItemModels.SizeOf(ItemModels.Cash);
-        node.AddComponent<GridLayoutGroup3D>(g =>
-        {
-            g.size = Vector3.Zero;
-            g.cellSize = cash + new Vector3(0.04f, 0.004f, 0.04f);
-            g.axisOrder = AxisOrder.XZY;
-            g.childAlignmentY = AxisAlignment.Lower;
-            g.constraintX = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = plan.PileColumns };
-            g.constraintZ = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = plan.PileRows };
-        });
-        BuildPieces.Trigger(node, plan.Pad);
-        return node.AddComponent<MoneyCounter>(m => m.earnedMoneyPerStack = plan.EarnedMoneyPerStack);
-    }
-
     // ---------------------------------------------------------------- pieces
 
     /// <summary>A pile of plates on a table top: side by side, then up.</summary>
@@ -482,5 +457,5 @@ public sealed class CanteenBuilder
         return pile;
     }
 
-    private static Vector3 Ground(Vector2 p) => new(p.X, FloorTop, p.Y);
+    private static Vector3 Ground(Vector2 p) => BuildPieces.Ground(p);
 }

@@ -63,7 +63,7 @@ public sealed class ReceptionBuilder
             var b = new ReceptionBuilder(world, content);
             var root = world.CreateNode(RootName);
             var shelf = rejected.Contains(content.TshirtShelf.Name) ? null : b.BuildShelf(root, content.TshirtShelf);
-            var counter = rejected.Contains(content.AdmissionCounter.Name) ? null : b.BuildCounter(root, content.AdmissionCounter);
+            var counter = rejected.Contains(content.AdmissionCounter.Name) ? null : BuildPieces.MoneyCounter(root, content.AdmissionCounter);
             var desk = rejected.Contains(content.Desk.Name) ? null : b.BuildDesk(root, content.Desk, counter);
             var set = world.CreateNode("AdmissionDeskSet", root);
             set.Position = new System.Numerics.Vector3(content.Desk.Position.X, 0f, content.Desk.Position.Y);
@@ -140,34 +140,10 @@ public sealed class ReceptionBuilder
         var node = _world.CreateNode(plan.Name, root);
         node.Position = Ground(plan.Position);
         Furniture(node, StationModels.Shelf, plan.Size);
-
-        // Place 0 tops the first pile: pick-ups take the tops of all piles first, refills build them back up.
-        int piles = plan.PileColumns * plan.PileRows;
-        int levels = (plan.Places + piles - 1) / piles;
         var shirt = ItemModels.SizeOf(ItemModels.Tshirt);
-        float pitchX = MathF.Min(plan.Size.X / plan.PileColumns, shirt.X + 0.06f);
-        float pitchZ = MathF.Min(plan.Size.Z / plan.PileRows, shirt.Z + 0.02f);
-        var places = _world.CreateNode("Places", node);
-        var points = new Node[plan.Places];
-        for (int i = 0; i < plan.Places; i++)
-        {
-            int pileIndex = i % piles;
-            int level = levels - 1 - i / piles;
-            int col = pileIndex % plan.PileColumns;
-            int row = pileIndex / plan.PileColumns;
-            var p = _world.CreateNode($"Place{i}", places);
-            p.LocalPosition = new Vector3(
-                (col - (plan.PileColumns - 1) / 2f) * pitchX,
-                plan.Size.Y + shirt.Y / 2f + 0.005f + level * (shirt.Y + 0.006f),
-                (row - (plan.PileRows - 1) / 2f) * pitchZ);
-            points[i] = p;
-        }
-
+        var points = BuildPieces.ShelfPlaces(node, plan, shirt, new Vector3(0.06f, 0.006f, 0.02f), shirt.Y / 2f + 0.005f);
         AddTrigger(node, plan.Pad);
-        var marks = _world.CreateNode("Marks", node);
-        var pad = FloorPad.Build(_world, marks, $"{plan.Name}Pad", plan.Pad);
-        var ring = FloorPad.Ring(_world, pad, 104f, Color.Rgb(120, 232, 120));
-        FloorPad.Icon(_world, pad, Pictures.ArrowUp, 44f, new Color(1f, 1f, 1f, 0.95f));
+        var ring = BuildPieces.ShelfPad(node, plan);
         return node.AddComponent<Storage>(s =>
         {
             s.spawnPoints = points;
@@ -177,31 +153,6 @@ public sealed class ReceptionBuilder
 
     // ---------------------------------------------------------------- money counter
 
-    private MoneyCounter BuildCounter(Node root, MoneyCounterPlan plan)
-    {
-        // The counter's own node holds nothing but its cash, so the table, the pad and the trigger sit around it.
-        var group = _world.CreateNode($"{plan.Name}Table", root);
-        group.Position = Ground(plan.Position);
-        Furniture(group, StationModels.CashCounter, plan.Size);
-        var marks = _world.CreateNode("Marks", group);
-        var pad = FloorPad.Build(_world, marks, $"{plan.Name}Pad", plan.Pad);
-        FloorPad.Icon(_world, pad, Pictures.Coin, 74f, Color.White);
-
-        var node = _world.CreateNode(plan.Name, group);
-        node.LocalPosition = new Vector3(0f, plan.Size.Y + 0.005f, 0f);
-        var cash = ItemModels.SizeOf(ItemModels.Cash);
-        node.AddComponent<GridLayoutGroup3D>(g =>
-        {
-            g.size = Vector3.Zero;
-            g.cellSize = cash + new Vector3(0.04f, 0.004f, 0.04f);
-            g.axisOrder = AxisOrder.XZY;
-            g.childAlignmentY = AxisAlignment.Lower;
-            g.constraintX = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = plan.PileColumns };
-            g.constraintZ = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = plan.PileRows };
-        });
-        AddTrigger(node, plan.Pad);
-        return node.AddComponent<MoneyCounter>(m => m.earnedMoneyPerStack = plan.EarnedMoneyPerStack);
-    }
 
     // ---------------------------------------------------------------- dustbin
 
@@ -246,7 +197,7 @@ public sealed class ReceptionBuilder
 
     // ---------------------------------------------------------------- pieces
 
-    private static Vector3 Ground(Vector2 p) => new(p.X, FloorTop, p.Y);
+    private static Vector3 Ground(Vector2 p) => BuildPieces.Ground(p);
 
     private static void Furniture(Node node, string model, Vector3 size) => BuildPieces.Furniture(node, model, size);
 
