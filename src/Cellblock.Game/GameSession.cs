@@ -10,6 +10,7 @@ using Cellblock.Game.Persistence;
 using Cellblock.Game.Player;
 using Cellblock.Game.Prison;
 using Cellblock.Game.Services;
+using Cellblock.Game.Staff;
 using Cellblock.Platform.Resources;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Services;
@@ -148,6 +149,7 @@ public sealed class GameSession
             };
         }
         PrisonReport.AddTo(game, World);
+        if (ResourceManager.ReportOf(World) is { } resources) game["resources"] = resources;
         if (FightReport.Of(World) is { } fights) game["fights"] = fights;
         game["money"] = MoneyManager.ReportOf(World);
         if (Walkers is not null) game["nav"] = Walkers.Report();
@@ -155,6 +157,7 @@ public sealed class GameSession
         game["unlocks"] = UnlockableReport.Of(World);
         game["ads"] = AdManager.ReportOf(World);
         game["offers"] = OffersClaimed.Of(World).Report();
+        game["staff"] = StaffReport.Of(World).Report();
         game["analyticsEvents"] = (PlatformServices.Of(World).Analytics as LocalAnalyticsLog)?.EventCount ?? 0;
         using (World.Enter())
         {
