@@ -10,8 +10,8 @@ namespace Cellblock.Game.Autoplay;
 /// The scripted player. Every frame, in the input phase, its task selector says where to stand and it pushes the
 /// movement stick ("Horizontal", "Vertical") toward the next corner of a walkable path there, exactly as a person
 /// would: it never moves the player itself. Errands, in priority order: release, escort, claim a segway or briefcase,
-/// buy an upgrade, buy a tag, take a tag paid by a video, collect a large pile of cash, stock the desk, stock the
-/// serving tables, collect cash.
+/// buy an upgrade, buy a tag, take a tag paid by a video, collect a large pile of cash, stock the desk, fill an
+/// empty gym counter or admit table, stock the serving tables, the gym counter and the admit table, collect cash.
 /// </summary>
 public sealed class Autoplayer
 {
@@ -51,7 +51,8 @@ public sealed class Autoplayer
     {
         var upgrades = new BuyUpgradeTask();
         return new(new ReleaseTask(), new EscortTask(), new ClaimOfferTask(), upgrades, new BuyTagTask(upgrades), new WatchAdTagTask(),
-            new CollectCashTask(PiledCash), new StockDeskTask(), new StockServingTablesTask(), new CollectCashTask());
+            new CollectCashTask(PiledCash), new StockDeskTask(), new StockGymCounterTask(lowPile: 1), new StockAdmitTableTask(lowPile: 1),
+            new StockServingTablesTask(), new StockGymCounterTask(), new StockAdmitTableTask(), new CollectCashTask());
     }
 
     /// <summary>Starts the scripted player in the world (once; a second call returns the first).</summary>

@@ -50,11 +50,14 @@ public static class PrisonLevel
         ReleaseBuilder.Build(world, ReleaseContent.Standard, managers);
         // The intake bakes the walkable area: the prison's, the pavement outside the gates and the reception's furniture.
         IntakeContent.Build(world, layout,
-            [.. ReceptionContent.Standard.NavObstacles(), .. ReleaseContent.Standard.NavObstacles(), .. CanteenContent.Standard.NavObstacles()]);
+            [.. ReceptionContent.Standard.NavObstacles(), .. ReleaseContent.Standard.NavObstacles(), .. CanteenContent.Standard.NavObstacles(),
+             .. GymContent.Standard.NavObstacles(), .. InfirmaryContent.Standard.NavObstacles()]);
         var ground = Platform.Navigation.NavMesh.Of(world);
         var cellBlock = CellBlockBuilder.Build(world, CellBlockContent.Standard, layout, managers, ground);
         var canteen = CanteenBuilder.Build(world, CanteenContent.Standard, layout, managers, ground);
-        var tags = BuildPriceTags(world, managers, reception, cellBlock, canteen);
+        var gym = GymBuilder.Build(world, GymContent.Standard, layout, managers, ground);
+        var infirmary = InfirmaryBuilder.Build(world, InfirmaryContent.Standard, layout, managers, ground);
+        var tags = BuildPriceTags(world, managers, reception, cellBlock, canteen, gym, infirmary);
         var wallet = MoneyHud.Build(world, managers);
         if (managers.GetComponentInChildren<GameController>(includeInactive: true)?.mainCanvas is { } hudCanvas) HudBuilder.Build(world, hudCanvas);
         ProgressionBuilder.Build(world, ProgressionPlan.Standard, managers, wallet);
@@ -96,7 +99,7 @@ public static class PrisonLevel
 
     /// <summary>What each price tag buys, wired to the table of <see cref="PriceTags"/>.</summary>
     private static IReadOnlyDictionary<string, Unlockable> BuildPriceTags(World world, Node managers, ReceptionBuilder.Result reception, CellBlockBuilder.Result cellBlock,
-        CanteenBuilder.Result canteen)
+        CanteenBuilder.Result canteen, GymBuilder.Result gym, InfirmaryBuilder.Result infirmary)
     {
         var controller = managers.GetComponentInChildren<GameController>(includeInactive: true);
         if (controller is null) return new Dictionary<string, Unlockable>();
@@ -118,6 +121,8 @@ public static class PrisonLevel
             purchases[PriceTags.Cell(c.id)] = new PriceTags.Purchase(c.Node, () => Manager.PrisonManager?.AddNewCell(c), apron with { Y = 0f });
         }
         AddCanteen(purchases, canteen);
+        AddGym(purchases, gym);
+        AddInfirmary(purchases, infirmary);
         return PriceTags.Build(world, controller, PriceTags.Standard, purchases);
     }
 
@@ -141,6 +146,46 @@ public static class PrisonLevel
         {
             if (canteen.DiningTables[i] is not { } table) continue;
             purchases[PriceTags.DiningTable(i + 1)] = new PriceTags.Purchase(table.Node, () => Manager.PrisonManager?.AddDiningTable(table));
+        }
+    }
+
+    /// <summary>The gym's set with its first piece and the pay strips open the "Gym"; every other piece comes with its own tag.</summary>
+    private static void AddGym(Dictionary<string, PriceTags.Purchase> purchases, GymBuilder.Result gym)
+    {
+        var area = new StringVariable { Value = Area.Gym };
+        var plans = GymContent.Standard.Equipment;
+        var first = gym.Equipment.Count > 0 ? gym.Equipment[0] : null;
+        purchases[PriceTags.Gym] = new PriceTags.Purchase(gym.Set, () =>
+        {
+            gym.Payment.SetActive(true);
+            if (Manager.PrisonManager is not { } prison) return;
+            if (first is not null) prison.AddNewGymEquipment(first);
+            prison.UnlockArea(area);
+        });
+        for (int i = 1; i < gym.Equipment.Count && i < plans.Count; i++)
+        {
+            if (gym.Equipment[i] is not { } piece || plans[i].PriceTag is not { } tag) continue;
+            purchases[tag] = new PriceTags.Purchase(piece.Node, () => Manager.PrisonManager?.AddNewGymEquipment(piece));
+        }
+    }
+
+    /// <summary>The infirmary's set with its first bed and the doctor opens the "Infirmary"; the other beds come one tag each.</summary>
+    private static void AddInfirmary(Dictionary<string, PriceTags.Purchase> purchases, InfirmaryBuilder.Result infirmary)
+    {
+        var area = new StringVariable { Value = Area.Infirmary };
+        var plans = InfirmaryContent.Standard.Beds;
+        var first = infirmary.Beds.Count > 0 ? infirmary.Beds[0] : null;
+        purchases[PriceTags.Infirmary] = new PriceTags.Purchase(infirmary.Set, () =>
+        {
+            infirmary.Doctor?.Node.SetActive(true);
+            if (Manager.PrisonManager is not { } prison) return;
+            if (first is not null) prison.AddNewHospitalBed(first);
+            prison.UnlockArea(area);
+        });
+        for (int i = 1; i < infirmary.Beds.Count && i < plans.Count; i++)
+        {
+            if (infirmary.Beds[i] is not { } bed || plans[i].PriceTag is not { } tag) continue;
+            purchases[tag] = new PriceTags.Purchase(bed.Node, () => Manager.PrisonManager?.AddNewHospitalBed(bed));
         }
     }
 }

@@ -16,6 +16,8 @@ public static class Activities
             return true;
         }),
         new(Area.DiningArea, "dining", p => p.GoToDiningAreaIfPossible()),
+        new(Area.Gym, "gym", p => p.GoToGymIfPossible()),
+        new(Area.Infirmary, "infirmary", p => p.GoToInfirmaryIfPossible()),
     ];
 
     /// <summary>The activity of the area; null for none or an area no activity is built for.</summary>

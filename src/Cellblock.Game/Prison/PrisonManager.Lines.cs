@@ -101,6 +101,11 @@ public partial class PrisonManager
 
     public void RemoveFromGymQueue(Prisoner prisoner) => _prisonersInGymQueue.Leave(prisoner);
 
+    public bool IsInGymQueue(Prisoner prisoner) => _prisonersInGymQueue.Contains(prisoner);
+
+    /// <summary>The gym line, front first.</summary>
+    public IReadOnlyList<Prisoner> GymQueue => _prisonersInGymQueue.Prisoners;
+
     /// <summary>Sends every prisoner of the gym line to the place of its index.</summary>
     public void RearrangeGymQueue() => _prisonersInGymQueue.Respace();
 
@@ -149,6 +154,8 @@ public partial class PrisonManager
             if (EngineObject.Exists(room) && room.Queue.Contains(prisoner)) return true;
         foreach (var table in servingTables)
             if (EngineObject.Exists(table) && table.Queue.Contains(prisoner)) return true;
+        foreach (var table in admitTable)
+            if (EngineObject.Exists(table) && table.IsInQueue(prisoner)) return true;
         return false;
     }
 

@@ -51,8 +51,10 @@ public partial class PrisonManager : Component, ISceneManager
     public const int DefaultServingLineLimit = 10;
 
     public int maxPrisonersInServingTableQueue = DefaultServingLineLimit;
-    public int maxPrisonersInGymQueue = 10;
-    public int maxPrisonersInHospitalQueue = 10;
+    public const int DefaultGymLineLimit = 10;
+    public int maxPrisonersInGymQueue = DefaultGymLineLimit;
+    public const int DefaultHospitalLineLimit = 10;
+    public int maxPrisonersInHospitalQueue = DefaultHospitalLineLimit;
 
     /// <summary>Heads of the manager's own lines; each line runs backwards from its head's forward direction.</summary>
     public Node? gymQueuePoint;
@@ -176,6 +178,7 @@ public partial class PrisonManager : Component, ISceneManager
         RemoveFromServingLines(prisoner);
         _prisonersInGym.Remove(prisoner);
         _prisonersInDiningArea.Remove(prisoner);
+        ForgetGymAndInfirmary(prisoner);
     }
 
     protected override void OnAppPause(bool paused)
