@@ -3,12 +3,14 @@ using Cellblock.Game.Autoplay;
 using Cellblock.Game.Diagnostics;
 using Cellblock.Game.Economy;
 using Cellblock.Game.Feedback;
+using Cellblock.Game.Fights;
 using Cellblock.Game.Level;
 using Cellblock.Game.Core;
 using Cellblock.Game.Persistence;
 using Cellblock.Game.Player;
 using Cellblock.Game.Prison;
 using Cellblock.Game.Services;
+using Cellblock.Game.Staff;
 using Cellblock.Platform.Resources;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Services;
@@ -147,12 +149,14 @@ public sealed class GameSession
             };
         }
         PrisonReport.AddTo(game, World);
+        if (FightReport.Of(World) is { } fights) game["fights"] = fights;
         game["money"] = MoneyManager.ReportOf(World);
         if (Walkers is not null) game["nav"] = Walkers.Report();
         if (Autoplayer.ReportOf(World) is { } autoplay) game["autoplay"] = autoplay;
         game["unlocks"] = UnlockableReport.Of(World);
         game["ads"] = AdManager.ReportOf(World);
         game["offers"] = OffersClaimed.Of(World).Report();
+        game["staff"] = StaffReport.Of(World).Report();
         game["analyticsEvents"] = (PlatformServices.Of(World).Analytics as LocalAnalyticsLog)?.EventCount ?? 0;
         using (World.Enter())
         {

@@ -39,7 +39,8 @@ public sealed class RunStats
         Frames++;
         _frameMs.Add(frameMs);
         _stepMs.Add(stepMs);
-        if ((Frames & 63) == 1) SampleMemory();
+        // Reading the process figures costs a file read; the kernel keeps the peak anyway.
+        if ((Frames & 1023) == 1) SampleMemory();
     }
 
     public void SampleMemory()

@@ -58,7 +58,8 @@ public static class WindowHost
         foreach (var layer in layers) Guard(() => layer.Load(), "loading a view layer");
         var target = new SceneTarget();
         // The 3D pass is drawn smaller when frames run long (never below half size); the setting can fix the scale.
-        var resolution = new ResolutionScale { Fixed = ResolutionScale.FromSetting(Preferences.Of(world).GetFloat(KnownPreferenceKeys.RenderScale)) };
+        float lastScaleSetting = Preferences.Of(world).GetFloat(KnownPreferenceKeys.RenderScale);
+        var resolution = new ResolutionScale { Fixed = ResolutionScale.FromSetting(lastScaleSetting) };
 
         var frameWatch = new Stopwatch();
         var tickWatch = new Stopwatch();
@@ -73,6 +74,13 @@ public static class WindowHost
                && !HeadlessHost.ShouldStop(options, stats.Frames, world.Time.ScaledTime))
         {
             frameWatch.Restart();
+            // The menu may change the setting while playing.
+            float scaleSetting = Preferences.Of(world).GetFloat(KnownPreferenceKeys.RenderScale);
+            if (scaleSetting != lastScaleSetting)
+            {
+                lastScaleSetting = scaleSetting;
+                resolution.Fixed = ResolutionScale.FromSetting(scaleSetting);
+            }
             if (!window.Fullscreen) placement = Current(placement);
             UpdateDisplay(world);
             UpdatePause(session, ref paused, ref wasFocused);

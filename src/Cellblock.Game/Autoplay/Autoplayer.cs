@@ -9,8 +9,8 @@ namespace Cellblock.Game.Autoplay;
 /// <summary>
 /// The scripted player. Every frame, in the input phase, its task selector says where to stand and it pushes the
 /// movement stick ("Horizontal", "Vertical") toward the next corner of a walkable path there, exactly as a person
-/// would: it never moves the player itself. Errands, in priority order: release, escort, claim a segway or briefcase,
-/// buy an upgrade, buy a tag, take a tag paid by a video, collect a large pile of cash, stock the desk, fill an
+/// would: it never moves the player itself. Errands, in priority order: answer a fight (taking over from any other), release, escort, claim a segway or briefcase,
+/// buy an upgrade, buy a tag, take a tag paid by a video, hire staff for a busy station, collect a large pile of cash, stock the desk, fill an
 /// empty gym counter or admit table, stock the serving tables, the gym counter and the admit table, collect cash.
 /// </summary>
 public sealed class Autoplayer
@@ -50,7 +50,8 @@ public sealed class Autoplayer
     public static TaskSelector StandardTasks()
     {
         var upgrades = new BuyUpgradeTask();
-        return new(new ReleaseTask(), new EscortTask(), new ClaimOfferTask(), upgrades, new BuyTagTask(upgrades), new WatchAdTagTask(),
+        return new(new AnswerFightTask(), new ReleaseTask(), new EscortTask(), new ClaimOfferTask(), upgrades, new BuyTagTask(upgrades), new WatchAdTagTask(),
+            new HireStaffTask(),
             new CollectCashTask(PiledCash), new StockDeskTask(), new StockGymCounterTask(lowPile: 1), new StockAdmitTableTask(lowPile: 1),
             new StockServingTablesTask(), new StockGymCounterTask(), new StockAdmitTableTask(), new CollectCashTask());
     }

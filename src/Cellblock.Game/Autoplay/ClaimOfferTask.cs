@@ -25,6 +25,7 @@ public sealed class ClaimOfferTask : AutoplayTask
     private MoneyBriefcase? _briefcase;
     private float _sinceClick;
     private float _shownFor;
+    private Node? _panel;
 
     public override string Name => "ClaimOffer";
 
@@ -38,6 +39,7 @@ public sealed class ClaimOfferTask : AutoplayTask
         _briefcase = _segway is null ? FindBriefcase(c) : null;
         _sinceClick = ClickInterval;
         _shownFor = 0f;
+        _panel = null;
     }
 
     public override TaskStep Step(AutoplayContext c)
@@ -47,8 +49,10 @@ public sealed class ClaimOfferTask : AutoplayTask
         {
             if (_segway.IsClaimed) return TaskStep.Done;
             if (!Open(_segway)) return TaskStep.Failed;
-            if (_segway.OwnsPanel && PanelShown(c.World.FindByName(Segway.PanelName)))
-                Click(c, c.World.FindByName(Segway.PanelName)?.FindChild(Segway.ClaimButtonName)?.GetComponent<Button>());
+            // The panel is looked up by name once per errand: a search of the whole scene every frame adds up.
+            if (_segway.OwnsPanel && (_panel is null || _panel.IsDestroyed)) _panel = c.World.FindByName(Segway.PanelName);
+            if (_segway.OwnsPanel && PanelShown(_panel))
+                Click(c, _panel!.FindChild(Segway.ClaimButtonName)?.GetComponent<Button>());
             return TaskStep.WalkTo(_segway.Node.Position with { Y = 0f });
         }
         if (_briefcase is null) return TaskStep.Failed;
@@ -75,22 +79,25 @@ public sealed class ClaimOfferTask : AutoplayTask
     private static Segway? FindSegway(AutoplayContext c)
     {
         if (c.Player is not { ActiveRides: 0 }) return null;
-        return Nearest(c, c.Segways.Where(s => Open(s)));
+        return Nearest(c, c.Segways, Open);
     }
 
-    private static MoneyBriefcase? FindBriefcase(AutoplayContext c) =>
-        Nearest(c, c.Briefcases.Where(b => Open(b) && !b.IsTriggered));
+    private static MoneyBriefcase? FindBriefcase(AutoplayContext c) => Nearest(c, c.Briefcases, OpenAndWaiting);
+
+    private static bool OpenAndWaiting(MoneyBriefcase b) => Open(b) && !b.IsTriggered;
 
     private static bool Open(Segway s) => EngineObject.Exists(s) && !s.IsClaimed && s.GetComponent<Collider>() is { Enabled: true };
 
     private static bool Open(MoneyBriefcase b) => EngineObject.Exists(b) && !b.IsHidden && b.GetComponent<Collider>() is { Enabled: true };
 
-    private static T? Nearest<T>(AutoplayContext c, IEnumerable<T> candidates) where T : Component
+    // Asked every frame while nothing runs: a list and a plain predicate, no query objects.
+    private static T? Nearest<T>(AutoplayContext c, List<T> candidates, Func<T, bool> open) where T : Component
     {
         T? best = null;
         float bestDistance = MaxDistance;
         foreach (var candidate in candidates)
         {
+            if (!open(candidate)) continue;
             var d = candidate.Node.Position - c.PlayerPosition;
             float distance = new Vector2(d.X, d.Z).Length();
             if (distance >= bestDistance) continue;

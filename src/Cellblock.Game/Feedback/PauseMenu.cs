@@ -3,6 +3,7 @@ using Cellblock.Game.Persistence;
 using Cellblock.Platform.Input;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Services;
+using Cellblock.Platform.Storage;
 using Cellblock.Platform.UI;
 
 namespace Cellblock.Game.Feedback;
@@ -30,7 +31,11 @@ public sealed class PauseMenu : Component
     public Toggle? rumbleToggle;
     public Toggle? fullscreenToggle;
     public Toggle? overlayToggle;
+    public TextLabel? renderScaleText;
     public SettingsManager? settings;
+
+    /// <summary>The 3D picture's size as a share of the window; 0 lets the host choose by frame time.</summary>
+    public static readonly float[] RenderScales = [0f, 1f, 0.75f, 0.5f];
     public DeveloperOptions? developerOptions;
 
     /// <summary>The current world's menu, or null.</summary>
@@ -106,6 +111,7 @@ public sealed class PauseMenu : Component
         overlayToggle?.SetIsOnWithoutNotify(GraphManager.Shown);
         var window = PlatformServices.Of(World).Window;
         fullscreenToggle?.SetIsOnWithoutNotify(window?.Fullscreen ?? false);
+        if (renderScaleText is not null) renderScaleText.Text = RenderScaleText(Prefs.GetFloat(KnownPreferenceKeys.RenderScale, 0f));
     }
 
     public void SetSound(bool on)
@@ -124,6 +130,22 @@ public sealed class PauseMenu : Component
     }
 
     public void SetOverlay(bool on) => GraphManager.Shown = on;
+
+    /// <summary>Steps through automatic, full, three quarters and half size; the window applies it at once.</summary>
+    public void CycleRenderScale()
+    {
+        float now = Prefs.GetFloat(KnownPreferenceKeys.RenderScale, 0f);
+        int i = Array.IndexOf(RenderScales, now);
+        Prefs.SetFloat(KnownPreferenceKeys.RenderScale, RenderScales[(i + 1) % RenderScales.Length]);
+        RefreshSwitches();
+    }
+
+    public static string RenderScaleText(float scale) => scale switch
+    {
+        <= 0f => "Picture size: automatic",
+        >= 1f => "Picture size: full",
+        _ => $"Picture size: {Math.Round(scale * 100f).ToString(System.Globalization.CultureInfo.InvariantCulture)} %",
+    };
 
     /// <summary>Closes the menu so the picture shows the game, and says where the file went once it is written.</summary>
     public void Screenshot()

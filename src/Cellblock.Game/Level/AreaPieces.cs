@@ -1,6 +1,5 @@
 using System.Numerics;
 using Cellblock.Game.Art;
-using Cellblock.Game.Economy;
 using Cellblock.Game.Player;
 using Cellblock.Game.Stations;
 using Cellblock.Platform.Maths;
@@ -12,14 +11,13 @@ namespace Cellblock.Game.Level;
 
 /// <summary>
 /// What every area builder puts down: the area's name on its floor, faint outlines of what will stand there, supply
-/// shelves, money counters and item piles on counter tops.
+/// shelves and item piles on counter tops.
 /// </summary>
 public static class AreaPieces
 {
-    private const float FloorTop = PrisonGroundBuilder.FloorTop;
     private static readonly Color Outline = new(1f, 1f, 1f, 0.5f);
 
-    public static Vector3 Ground(Vector2 p) => new(p.X, FloorTop, p.Y);
+    public static Vector3 Ground(Vector2 p) => BuildPieces.Ground(p);
 
     /// <summary>The area's name on the floor, readable from the game camera.</summary>
     public static void FloorSign(World world, Node parent, string text, Vector2 at)
@@ -73,26 +71,6 @@ public static class AreaPieces
         });
     }
 
-    /// <summary>
-    /// A money counter: its table and pad, and the node the cash piles on (the counter itself, holding nothing but
-    /// its cash).
-    /// </summary>
-    public static MoneyCounter MoneyCounter(World world, Node parent, MoneyCounterPlan plan)
-    {
-        var group = world.CreateNode($"{plan.Name}Table", parent);
-        group.Position = Ground(plan.Position);
-        BuildPieces.Furniture(group, StationModels.CashCounter, plan.Size);
-        var marks = world.CreateNode("Marks", group);
-        var pad = FloorPad.Build(world, marks, $"{plan.Name}Pad", plan.Pad);
-        FloorPad.Icon(world, pad, Pictures.Coin, 74f, Color.White);
-
-        var node = world.CreateNode(plan.Name, group);
-        node.LocalPosition = new Vector3(0f, plan.Size.Y + 0.005f, 0f);
-        Pile(node, ItemModels.Cash, plan.PileColumns, plan.PileRows, new Vector3(0.04f, 0.004f, 0.04f));
-        BuildPieces.Trigger(node, plan.Pad);
-        return node.AddComponent<MoneyCounter>(m => m.earnedMoneyPerStack = plan.EarnedMoneyPerStack);
-    }
-
     /// <summary>A pile of items on a table top at <paramref name="height"/>: side by side, then up.</summary>
     public static Node PileOn(Node table, float height, string item, int columns, int rows)
     {
@@ -116,42 +94,16 @@ public static class AreaPieces
         });
     }
 
-    /// <summary>
-    /// A supply shelf of <paramref name="item"/>s: a table whose places form piles (place 0 tops the first pile, so
-    /// pick-ups take the tops first and refills build them back up), its pad with the fill ring, and the storage.
-    /// </summary>
+    /// <summary>A supply shelf of <paramref name="item"/>s: the table with its piles of places, its pad with the fill ring, and the storage.</summary>
     public static T Shelf<T>(World world, Node parent, StoragePlan plan, string item, Action<T>? init = null) where T : Storage, new()
     {
         var node = world.CreateNode(plan.Name, parent);
         node.Position = Ground(plan.Position);
         BuildPieces.Furniture(node, StationModels.Shelf, plan.Size);
-
-        int piles = plan.PileColumns * plan.PileRows;
-        int levels = (plan.Places + piles - 1) / piles;
         var size = ItemModels.SizeOf(item);
-        float pitchX = MathF.Min(plan.Size.X / plan.PileColumns, size.X + 0.06f);
-        float pitchZ = MathF.Min(plan.Size.Z / plan.PileRows, size.Z + 0.02f);
-        var places = world.CreateNode("Places", node);
-        var points = new Node[plan.Places];
-        for (int i = 0; i < plan.Places; i++)
-        {
-            int pileIndex = i % piles;
-            int level = levels - 1 - i / piles;
-            int col = pileIndex % plan.PileColumns;
-            int row = pileIndex / plan.PileColumns;
-            var p = world.CreateNode($"Place{i}", places);
-            p.LocalPosition = new Vector3(
-                (col - (plan.PileColumns - 1) / 2f) * pitchX,
-                plan.Size.Y + size.Y / 2f + 0.005f + level * (size.Y + 0.006f),
-                (row - (plan.PileRows - 1) / 2f) * pitchZ);
-            points[i] = p;
-        }
-
+        var points = BuildPieces.ShelfPlaces(node, plan, size, new Vector3(0.06f, 0.006f, 0.02f), size.Y / 2f + 0.005f);
         BuildPieces.Trigger(node, plan.Pad);
-        var marks = world.CreateNode("Marks", node);
-        var pad = FloorPad.Build(world, marks, $"{plan.Name}Pad", plan.Pad);
-        var ring = FloorPad.Ring(world, pad, 104f, Color.Rgb(120, 232, 120));
-        FloorPad.Icon(world, pad, Pictures.ArrowUp, 44f, new Color(1f, 1f, 1f, 0.95f));
+        var ring = BuildPieces.ShelfPad(node, plan);
         return node.AddComponent<T>(s =>
         {
             s.spawnPoints = points;

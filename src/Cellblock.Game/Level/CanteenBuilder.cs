@@ -105,7 +105,7 @@ public sealed class CanteenBuilder
             var set = world.CreateNode(SetName, root);
             set.Position = Ground(content.TagPosition) with { Y = 0f };
 
-            var counter = rejected.Contains(content.Counter.Name) ? null : b.BuildCounter(set, content.Counter);
+            var counter = rejected.Contains(content.Counter.Name) ? null : BuildPieces.MoneyCounter(set, content.Counter);
             Node? kitchen = null;
             Chef? cook = null;
             KitchenTable? kitchenTable = null;
@@ -390,10 +390,10 @@ public sealed class CanteenBuilder
 
     // ---------------------------------------------------------------- money counter
 
-    private MoneyCounter BuildCounter(Node parent, MoneyCounterPlan plan) => AreaPieces.MoneyCounter(_world, parent, plan);
+    // ---------------------------------------------------------------- pieces
 
     /// <summary>A pile of plates on a table top: side by side, then up.</summary>
     private static Node PlatePile(Node table, float height, int columns, int rows) => AreaPieces.PileOn(table, height, ItemModels.Plate, columns, rows);
 
-    private static Vector3 Ground(Vector2 p) => new(p.X, FloorTop, p.Y);
+    private static Vector3 Ground(Vector2 p) => BuildPieces.Ground(p);
 }

@@ -78,6 +78,11 @@ public static class GameMenusBuilder
         if (PlatformServices.Of(world).Window is not null)
             menu.fullscreenToggle = col.Switch("Fullscreen", "Fullscreen (F11)", false, menu.SetFullscreen);
         menu.overlayToggle = col.Switch("FrameRate", "Frame rate (F3)", false, menu.SetOverlay);
+        if (PlatformServices.Of(world).Window is not null)
+        {
+            var scale = col.Button("RenderScale", PauseMenu.RenderScaleText(0f), menu.CycleRenderScale, QuietButtonColor);
+            menu.renderScaleText = scale.Node.GetComponentInChildren<TextLabel>(includeInactive: true);
+        }
         col.Button("Back", "Back", menu.ShowMain);
         col.FitPanel();
         float plain = col.Height;

@@ -80,7 +80,7 @@ public sealed class GymBuilder
 
             // Outside the set: the strips let go of their counter when they are first shown.
             var payment = world.CreateNode(PaymentName, root);
-            var money = rejected.Contains(content.MoneyCounter.Name) ? null : AreaPieces.MoneyCounter(world, payment, content.MoneyCounter);
+            var money = rejected.Contains(content.MoneyCounter.Name) ? null : BuildPieces.MoneyCounter(payment, content.MoneyCounter);
             var strips = new List<GymMoney>();
             for (int i = 0; i < content.PayStrips.Count; i++)
             {

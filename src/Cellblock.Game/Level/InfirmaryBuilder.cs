@@ -11,6 +11,7 @@ using Cellblock.Platform.Navigation;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
+using Cellblock.Platform.Timing;
 using Cellblock.Platform.UI;
 
 namespace Cellblock.Game.Level;
@@ -60,7 +61,7 @@ public sealed class InfirmaryBuilder
 
             var set = world.CreateNode(SetName, root);
             set.Position = AreaPieces.Ground(content.TagPosition) with { Y = 0f };
-            var money = rejected.Contains(content.MoneyCounter.Name) ? null : AreaPieces.MoneyCounter(world, set, content.MoneyCounter);
+            var money = rejected.Contains(content.MoneyCounter.Name) ? null : BuildPieces.MoneyCounter(set, content.MoneyCounter);
             var table = rejected.Contains(content.AdmitTable.Name) ? null : b.BuildTable(set, content.AdmitTable, money);
             var shelf = rejected.Contains(content.CapsuleShelf.Name)
                 ? null
@@ -258,7 +259,8 @@ public sealed class InfirmaryBuilder
 
     private Doctor BuildDoctor(Node parent, Spot rest, AdmitTable table)
     {
-        var look = Wardrobe.Of(_world).LookFor(CharacterKind.Doctor, _world.Random);
+        // Its own draws: building the infirmary leaves the game's sequence of draws as it was.
+        var look = Wardrobe.Of(_world).LookFor(CharacterKind.Doctor, new WorldRandom(_world.Random.Seed ?? 0));
         return CharacterFactory.Create<Doctor>(_world, CharacterKind.Doctor, look, rest.World, rest.Yaw, parent, (d, parts) =>
         {
             d.admitTable = table;

@@ -18,6 +18,8 @@ public static class PriceTags
     public const string AdmissionDesk = "Tag_AdmissionDesk";
     public const string Canteen = "Tag_Canteen";
     public const string ServingTable02 = "Tag_ServingTable02";
+    public const string WaiterSpot = "Tag_WaiterSpot";
+    public const string DiningGuards = "Tag_DiningGuards";
     public const string Gym = "Tag_Gym";
     public const string Treadmill02 = "Tag_Treadmill02";
     public const string FlatBench = "Tag_FlatBench";
@@ -43,6 +45,7 @@ public static class PriceTags
         new(new UnlockablePriceTag(Cell(3), 300, Vector3.Zero, Unlockable.Scale, 1), Canteen),
         new(new UnlockablePriceTag(DiningTable(2), 300, Vector3.Zero, Unlockable.Move, 1), Cell(3)),
         new(new UnlockablePriceTag(Cell(4), 500, Vector3.Zero, Unlockable.Scale, 1), DiningTable(2)),
+        new(new UnlockablePriceTag(WaiterSpot, 600, Vector3.Zero, Unlockable.Move, 1), DiningTable(2)),
         new(new UnlockablePriceTag(Gym, 1200, Vector3.Zero, Unlockable.Move, 1), DiningTable(2)),
         new(new UnlockablePriceTag(Cell(5), 700, Vector3.Zero, Unlockable.Scale, 1), Cell(4)),
         new(new UnlockablePriceTag(Treadmill02, 500, Vector3.Zero, Unlockable.Move, 1), Gym),
@@ -53,6 +56,7 @@ public static class PriceTags
         new(new UnlockablePriceTag(HospitalBed(2), 1000, Vector3.Zero, Unlockable.Move, 1), Infirmary),
         new(new UnlockablePriceTag(SitUpMat, 900, Vector3.Zero, Unlockable.Move, 1), FlatBench),
         new(new UnlockablePriceTag(Cell(7), 1400, Vector3.Zero, Unlockable.Scale, 1), Cell(6)),
+        new(new UnlockablePriceTag(DiningGuards, 2500, Vector3.Zero, Unlockable.Scale, 1), Gym),
         new(new UnlockablePriceTag(InclineBench, 1100, Vector3.Zero, Unlockable.Move, 1), SitUpMat),
         new(new UnlockablePriceTag(Cell(8), 1800, Vector3.Zero, Unlockable.Scale, 1), Cell(7)),
         new(new UnlockablePriceTag(ServingTable02, 1800, Vector3.Zero, Unlockable.Move, 1), DiningTable(3)),

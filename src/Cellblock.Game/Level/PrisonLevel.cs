@@ -5,6 +5,7 @@ using Cellblock.Game.Player;
 using Cellblock.Game.Economy;
 using Cellblock.Game.Persistence;
 using Cellblock.Game.Prison;
+using Cellblock.Game.Staff;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
@@ -51,13 +52,15 @@ public static class PrisonLevel
         // The intake bakes the walkable area: the prison's, the pavement outside the gates and the reception's furniture.
         IntakeContent.Build(world, layout,
             [.. ReceptionContent.Standard.NavObstacles(), .. ReleaseContent.Standard.NavObstacles(), .. CanteenContent.Standard.NavObstacles(),
-             .. GymContent.Standard.NavObstacles(), .. InfirmaryContent.Standard.NavObstacles()]);
+             .. GymContent.Standard.NavObstacles(), .. InfirmaryContent.Standard.NavObstacles(), .. FightContent.Standard.NavObstacles()]);
         var ground = Platform.Navigation.NavMesh.Of(world);
         var cellBlock = CellBlockBuilder.Build(world, CellBlockContent.Standard, layout, managers, ground);
         var canteen = CanteenBuilder.Build(world, CanteenContent.Standard, layout, managers, ground);
         var gym = GymBuilder.Build(world, GymContent.Standard, layout, managers, ground);
         var infirmary = InfirmaryBuilder.Build(world, InfirmaryContent.Standard, layout, managers, ground);
-        var tags = BuildPriceTags(world, managers, reception, cellBlock, canteen, gym, infirmary);
+        var staff = BuildStaff(world, StaffContent.Standard, canteen);
+        var fights = FightBuilder.Build(world, FightContent.Standard, managers);
+        var tags = BuildPriceTags(world, managers, reception, cellBlock, canteen, gym, infirmary, fights, staff);
         var wallet = MoneyHud.Build(world, managers);
         if (managers.GetComponentInChildren<GameController>(includeInactive: true)?.mainCanvas is { } hudCanvas) HudBuilder.Build(world, hudCanvas);
         ProgressionBuilder.Build(world, ProgressionPlan.Standard, managers, wallet);
@@ -99,7 +102,8 @@ public static class PrisonLevel
 
     /// <summary>What each price tag buys, wired to the table of <see cref="PriceTags"/>.</summary>
     private static IReadOnlyDictionary<string, Unlockable> BuildPriceTags(World world, Node managers, ReceptionBuilder.Result reception, CellBlockBuilder.Result cellBlock,
-        CanteenBuilder.Result canteen, GymBuilder.Result gym, InfirmaryBuilder.Result infirmary)
+        CanteenBuilder.Result canteen, GymBuilder.Result gym, InfirmaryBuilder.Result infirmary, FightBuilder.Result fights,
+        IReadOnlyDictionary<string, StaffBuilder.Result> staff)
     {
         var controller = managers.GetComponentInChildren<GameController>(includeInactive: true);
         if (controller is null) return new Dictionary<string, Unlockable>();
@@ -123,6 +127,16 @@ public static class PrisonLevel
         AddCanteen(purchases, canteen);
         AddGym(purchases, gym);
         AddInfirmary(purchases, infirmary);
+        foreach (var booth in fights.Booths)
+        {
+            var b = booth;
+            purchases[b.Plan.Tag] = new PriceTags.Purchase(b.Object, () => FightBuilder.Open(b), new Vector3(b.Plan.TagPosition.X, 0f, b.Plan.TagPosition.Y));
+        }
+        foreach (var (tag, member) in staff)
+        {
+            var m = member;
+            purchases[tag] = new PriceTags.Purchase(m.Spot.Node, m.Open);
+        }
         return PriceTags.Build(world, controller, PriceTags.Standard, purchases);
     }
 
@@ -188,4 +202,15 @@ public static class PrisonLevel
             purchases[tag] = new PriceTags.Purchase(bed.Node, () => Manager.PrisonManager?.AddNewHospitalBed(bed));
         }
     }
+    /// <summary>The hireable staff, by the price tag of their spot; one whose pick-up station was left out is too.</summary>
+    private static IReadOnlyDictionary<string, StaffBuilder.Result> BuildStaff(World world, StaffContent content, CanteenBuilder.Result canteen)
+    {
+        var staff = new Dictionary<string, StaffBuilder.Result>(StringComparer.Ordinal);
+        var root = world.CreateNode("Staff");
+        if (canteen.KitchenTable is { } kitchen)
+            staff[PriceTags.WaiterSpot] = StaffBuilder.Build<Waiter>(world, content.Waiter, kitchen.Node, KitchenPad(CanteenContent.Standard), root);
+        return staff;
+    }
+
+    private static Vector3 KitchenPad(CanteenContent canteen) => new(canteen.Kitchen.Pad.Center.X, 0f, canteen.Kitchen.Pad.Center.Y);
 }

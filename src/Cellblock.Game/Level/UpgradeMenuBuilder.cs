@@ -19,8 +19,8 @@ public static class UpgradeMenuBuilder
 {
     public const string SpotName = "UpgradeSpot";
     public const string MenuName = "UpgradeMenu";
-    public static readonly Vector2 MenuSize = new(1040f, 600f);
-    public static readonly Vector2 RowSize = new(960f, 205f);
+    public static readonly Vector2 MenuSize = new(780f, 660f);
+    public static readonly Vector2 RowSize = new(720f, 250f);
 
     private static readonly Color Accent = Color.Rgb(66, 165, 245);
 
@@ -30,12 +30,14 @@ public static class UpgradeMenuBuilder
     public static Result Build(World world, Node canvas, Vector2 at, UpgradeData speed, UpgradeData capacity) =>
         world.Build(() =>
         {
-            var menu = HudWidgets.At(world, canvas, MenuName, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), MenuSize);
+            // On the left, below the money display, so the player on the spot stays in sight in the middle.
+            var menu = HudWidgets.Rect(world, canvas, MenuName, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f),
+                new Vector2(30f, -50f), MenuSize);
             HudWidgets.Panel(menu, HudWidgets.Card, 40f, 24f);
             var title = HudWidgets.Rect(world, menu, "Title", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(0f, 80f));
             HudWidgets.Label(title, "UPGRADES", 56f, HudWidgets.Ink, bold: true);
-            var speedRow = Row(world, menu, PreferenceKey.PlayerSpeed, speed, Pictures.ArrowUp, new Vector2(0f, 20f));
-            var capacityRow = Row(world, menu, PreferenceKey.StackCapacity, capacity, Pictures.Plus, new Vector2(0f, -205f));
+            var speedRow = Row(world, menu, PreferenceKey.PlayerSpeed, speed, Pictures.ArrowUp, new Vector2(0f, 80f));
+            var capacityRow = Row(world, menu, PreferenceKey.StackCapacity, capacity, Pictures.Plus, new Vector2(0f, -195f));
             menu.LocalScale = new Vector3(0f, 0f, 1f);
 
             var spot = world.CreateNode(SpotName);
@@ -78,21 +80,22 @@ public static class UpgradeMenuBuilder
     {
         var row = HudWidgets.At(world, menu, category, new Vector2(0.5f, 0.5f), position, RowSize);
         HudWidgets.Panel(row, Color.Rgb(232, 236, 243), 28f);
-        var badge = HudWidgets.At(world, row, "Badge", new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(112f, 112f));
+        var badge = HudWidgets.At(world, row, "Badge", new Vector2(0f, 1f), new Vector2(76f, -76f), new Vector2(104f, 104f));
         HudWidgets.Panel(badge, Accent, 56f);
         HudWidgets.Picture(HudWidgets.At(world, badge, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72f, 72f)), icon);
 
         TextLabel Text(string name, float y, float size, bool bold) =>
-            HudWidgets.Label(HudWidgets.Rect(world, row, name, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(160f, y), new Vector2(420f, 56f)),
+            HudWidgets.Label(HudWidgets.Rect(world, row, name, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(150f, y), new Vector2(540f, 50f)),
                 "", size, HudWidgets.Ink, bold, TextAlignment.MiddleLeft, rich: true);
-        var categoryText = Text("Category", -20f, 44f, true);
-        var levelText = Text("Level", -82f, 34f, false);
-        var valueText = Text("Value", -136f, 34f, false);
+        var categoryText = Text("Category", -16f, 42f, true);
+        var levelText = Text("Level", -66f, 32f, false);
+        var valueText = Text("Value", -108f, 32f, false);
 
-        var (buy, price) = HudWidgets.Button(world, row, "Buy", new Vector2(1f, 0.5f), new Vector2(-345f, 0f), new Vector2(250f, 116f),
-            HudWidgets.Go, "0", 46f, Pictures.Coin);
-        var (ad, _) = HudWidgets.Button(world, row, "Watch", new Vector2(1f, 0.5f), new Vector2(-112f, 0f), new Vector2(190f, 116f),
-            HudWidgets.Video, "FREE", 38f, Pictures.Video);
+        // The two ways to pay along the bottom of the row.
+        var (buy, price) = HudWidgets.Button(world, row, "Buy", new Vector2(0f, 0f), new Vector2(150f + 125f, 52f), new Vector2(250f, 90f),
+            HudWidgets.Go, "0", 42f, Pictures.Coin);
+        var (ad, _) = HudWidgets.Button(world, row, "Watch", new Vector2(0f, 0f), new Vector2(150f + 250f + 20f + 105f, 52f), new Vector2(210f, 90f),
+            HudWidgets.Video, "FREE", 36f, Pictures.Video);
 
         return row.AddComponent<UpgradeItem>(u =>
         {

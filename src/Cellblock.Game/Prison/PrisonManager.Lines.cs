@@ -106,8 +106,8 @@ public partial class PrisonManager
     /// <summary>The gym line, front first.</summary>
     public IReadOnlyList<Prisoner> GymQueue => _prisonersInGymQueue.Prisoners;
 
-    /// <summary>Sends every prisoner of the gym line to the place of its index.</summary>
-    public void RearrangeGymQueue() => _prisonersInGymQueue.Respace();
+    /// <summary>Sends every prisoner of the gym line to the place of its index; those busy with a fight keep theirs.</summary>
+    public void RearrangeGymQueue() => _prisonersInGymQueue.Respace(p => p.IsBusyWithFight ? LineStep.Skip : LineStep.Walk);
 
     // ------------------------------------------------------------------ bathroom line
 

@@ -250,6 +250,14 @@ public partial class Prisoner
         goOn();
     }
 
+    // An onlooker on its way to a piece or on one stops exercising first and comes back to watch.
+    partial void StopExerciseToWatch(Vector3 destination, ref bool stopped)
+    {
+        if (_currentGymEquipment is null) return;
+        stopped = true;
+        StopExercise(() => GoToWatchFight(destination));
+    }
+
     /// <summary>Gone (released, or destroyed with the scene): its equipment is free again.</summary>
     private void LeaveEquipment()
     {

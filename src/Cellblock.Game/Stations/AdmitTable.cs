@@ -103,7 +103,7 @@ public sealed class AdmitTable : Component
     private IEnumerator Rearrange()
     {
         yield return Helper.WaitFor(RearrangeDelay);
-        _admissionQueue.Respace(p => p.IsWatchingFight ? LineStep.Skip : LineStep.Walk);
+        _admissionQueue.Respace(p => p.IsBusyWithFight ? LineStep.Skip : LineStep.Walk);
     }
 
     // ------------------------------------------------------------------ capsules and patients
@@ -161,7 +161,7 @@ public sealed class AdmitTable : Component
     private void TryActivate(Collider other)
     {
         if (_activePrisoner is not null || Triggers.PrisonerOf(other) is not { } prisoner) return;
-        if (!_admissionQueue.Contains(prisoner) || prisoner.IsWatchingFight || !Triggers.IsAt(other, admissionCollider)) return;
+        if (!_admissionQueue.Contains(prisoner) || prisoner.IsBusyWithFight || !Triggers.IsAt(other, admissionCollider)) return;
         _activePrisoner = prisoner;
     }
 
@@ -171,7 +171,7 @@ public sealed class AdmitTable : Component
     /// </summary>
     public void WaitForBeingAdmit()
     {
-        if (_activePrisoner is { } active && (!EngineObject.Exists(active) || !_admissionQueue.Contains(active) || active.IsWatchingFight))
+        if (_activePrisoner is { } active && (!EngineObject.Exists(active) || !_admissionQueue.Contains(active) || active.IsBusyWithFight))
             _activePrisoner = null;
         if (_activePrisoner is not { } prisoner || Manager.PrisonManager is not { } prison || prison.GetAvailableBed() is not { } bed) return;
 

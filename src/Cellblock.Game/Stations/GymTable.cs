@@ -87,7 +87,7 @@ public sealed class GymTable : Component
     }
 
     private static bool IsWaitingHere(Prisoner prisoner) =>
-        EngineObject.Exists(prisoner) && !prisoner.IsWatchingFight && (Manager.PrisonManager?.IsInGymQueue(prisoner) ?? false);
+        EngineObject.Exists(prisoner) && !prisoner.IsBusyWithFight && (Manager.PrisonManager?.IsInGymQueue(prisoner) ?? false);
 
     /// <summary>Waits until the prisoner at the counter can be served, hands it the top shake, and brings the next one up a second later.</summary>
     public IEnumerator WaitForProteinShake()

@@ -44,6 +44,8 @@ public sealed class Animator : Component, IAnimatorParameters
     private readonly HumanPose _curPose = new();
     private readonly List<Component> _ikTargets = new();
     private Display? _display;
+    // Bumped whenever a parameter changes: transitions that all failed at one version fail again at the same one.
+    private int _valuesVersion;
 
     /// <summary>Setting it rebinds: default states, parameters and layer weights of the new controller.</summary>
     public AnimatorController? Controller
@@ -93,12 +95,12 @@ public sealed class Animator : Component, IAnimatorParameters
 
     public void SetTrigger(int id)
     {
-        if (Find(id) is { Kind: AnimatorParameterKind.Trigger or AnimatorParameterKind.Bool } p) _values[p.Index] = 1f;
+        if (Find(id) is { Kind: AnimatorParameterKind.Trigger or AnimatorParameterKind.Bool } p) Put(p.Index, 1f);
     }
 
     public void ResetTrigger(int id)
     {
-        if (Find(id) is { Kind: AnimatorParameterKind.Trigger or AnimatorParameterKind.Bool } p) _values[p.Index] = 0f;
+        if (Find(id) is { Kind: AnimatorParameterKind.Trigger or AnimatorParameterKind.Bool } p) Put(p.Index, 0f);
     }
 
     public void SetBool(int id, bool value) => Store(id, value ? 1f : 0f);
@@ -116,12 +118,19 @@ public sealed class Animator : Component, IAnimatorParameters
     private void Store(int id, float value)
     {
         if (!float.IsFinite(value) || Find(id) is not { } p) return;
-        _values[p.Index] = p.Kind switch
+        Put(p.Index, p.Kind switch
         {
             AnimatorParameterKind.Float => value,
             AnimatorParameterKind.Int => MathF.Round(value),
             _ => value != 0f ? 1f : 0f,
-        };
+        });
+    }
+
+    private void Put(int index, float value)
+    {
+        if (_values[index] == value) return;
+        _values[index] = value;
+        _valuesVersion++;
     }
 
     private AnimatorParameter? Find(int id) => Bind() ? _controller!.FindParameter(id) : null;
@@ -190,7 +199,7 @@ public sealed class Animator : Component, IAnimatorParameters
         if (_resetAt == EvaluationCount) return; // nothing has moved since the last reset (first activation)
         _version++;
         foreach (var p in _controller!.Parameters)
-            if (p.Kind == AnimatorParameterKind.Trigger) _values[p.Index] = 0f;
+            if (p.Kind == AnimatorParameterKind.Trigger) Put(p.Index, 0f);
         EnterDefaultStates();
     }
 
@@ -203,6 +212,7 @@ public sealed class Animator : Component, IAnimatorParameters
             var L = _layers[i];
             L.Previous = null;
             L.Frozen = false;
+            L.QuietPlayback = null;
             if (L.Def.States.Count == 0) { L.Current = null!; continue; }
             L.Current = new Playback(L.Def.DefaultState);
         }
@@ -273,7 +283,7 @@ public sealed class Animator : Component, IAnimatorParameters
         {
             if (!_consumed[i]) continue;
             _consumed[i] = false;
-            _values[i] = 0f;
+            Put(i, 0f);
         }
 
         // The pose and the hands are only seen, never read by the game.
@@ -367,6 +377,8 @@ public sealed class Animator : Component, IAnimatorParameters
     private void TryTransition(LayerRuntime L, int layer)
     {
         var cur = L.Current;
+        // Conditions read only parameters (and, with exit times, the clip's time): unchanged, the answer is too.
+        if (L.QuietVersion == _valuesVersion && ReferenceEquals(L.QuietPlayback, cur)) return;
         foreach (var t in L.Def.AnyStateList)
         {
             if (!t.CanTransitionToSelf && ReferenceEquals(t.To, cur.State)) continue;
@@ -380,6 +392,8 @@ public sealed class Animator : Component, IAnimatorParameters
             Begin(L, layer, t);
             return;
         }
+        L.QuietPlayback = L.HasExitTimes(cur.State) ? null : cur;
+        L.QuietVersion = _valuesVersion;
     }
 
     private bool Holds(AnimatorTransition t, Playback from)
@@ -408,6 +422,7 @@ public sealed class Animator : Component, IAnimatorParameters
         foreach (var c in t.ConditionList)
             if (c.Mode == AnimatorConditionMode.If && c.Parameter.Kind == AnimatorParameterKind.Trigger) _consumed[c.Parameter.Index] = true;
 
+        L.QuietPlayback = null;
         var next = L.Take(t.To);
         Playback? dropped = null, left = null;
         if (t.Duration <= 0f)
@@ -641,6 +656,27 @@ public sealed class Animator : Component, IAnimatorParameters
         public bool Frozen;
         public HumanPose? Snapshot;
         public float SnapshotCoverage;
+
+        // The playback whose transitions all failed at QuietVersion, while no exit time could change that.
+        public Playback? QuietPlayback;
+        public int QuietVersion = -1;
+        private sbyte[]? _exitTimes;
+
+        /// <summary>Whether a transition out of the state (or from any state) waits for an exit time.</summary>
+        public bool HasExitTimes(AnimatorState state)
+        {
+            _exitTimes ??= new sbyte[Def.States.Count];
+            if ((uint)state.Index >= (uint)_exitTimes.Length) return true;
+            ref var known = ref _exitTimes[state.Index];
+            if (known == 0)
+            {
+                bool timed = false;
+                foreach (var t in state.TransitionList) timed |= t.ExitTime is not null;
+                foreach (var t in Def.AnyStateList) timed |= t.ExitTime is not null;
+                known = timed ? (sbyte)1 : (sbyte)-1;
+            }
+            return known > 0;
+        }
 
         // Playbacks a layer has left, kept for its next transitions: a crowd changes state every few frames.
         private Playback? _spare, _spare2;

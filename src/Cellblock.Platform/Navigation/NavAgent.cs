@@ -61,6 +61,7 @@ public sealed class NavAgent : Component
     /// <summary>
     /// Anything but <see cref="AvoidanceQuality.None"/> steers apart from every other enabled agent and is pushed
     /// apart when bodies meet; higher qualities weigh more neighbours (default HighQuality). A None agent ignores the others.
+    /// Two walking agents stuck face to face in a passage too narrow for both squeeze past each other for a moment.
     /// </summary>
     public AvoidanceQuality ObstacleAvoidance { get; set; } = AvoidanceQuality.HighQuality;
 

@@ -199,7 +199,7 @@ public sealed class PhysicsWorld
         if (c.IsTrigger) _triggerGrid.Update(c);
     }
 
-    // Bodies come and go with their components; a collider's body also changes when any node changes parent.
+    // Bodies come and go with their components; a collider's body also changes when a node changes parent.
     private int BodyVersion => _bodyVersion * 31 + World.HierarchyVersion;
 
     private void Refresh(Collider c)

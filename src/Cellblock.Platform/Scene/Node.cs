@@ -126,7 +126,6 @@ public sealed class Node : EngineObject
 
     internal void DetachForDestroy()
     {
-        World.HierarchyVersion++;
         if (_parent is not null) _parent._children.Remove(this);
         else World.RemoveRoot(this);
     }

@@ -39,7 +39,7 @@ public sealed class World
     /// <summary>Ticks on every change of a node's local pose or parent (see <see cref="Node.PoseStamp"/>).</summary>
     internal long PoseClock;
 
-    /// <summary>Ticks whenever a node changes parent or leaves the tree.</summary>
+    /// <summary>Ticks whenever a node changes parent (a destroyed node takes its colliders out of physics anyway).</summary>
     internal int HierarchyVersion;
     private string? _pendingScene;
     private bool _anyDestroyed;

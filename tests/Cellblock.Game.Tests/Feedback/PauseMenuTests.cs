@@ -119,13 +119,24 @@ public class PauseMenuTests
             menu.ShowSettings();
             menu.fullscreenToggle!.IsOn = true;
             Assert.True(window.Fullscreen);
+            var scale = ButtonNamed(session.World, menu.settingsPanel!, "RenderScale");
+            foreach (var expected in new[] { 1f, 0.75f, 0.5f, 0f })
+            {
+                scale.Click();
+                Assert.Equal(expected, Prefs.GetFloat("RenderScale"));
+                Assert.Equal(PauseMenu.RenderScaleText(expected), menu.renderScaleText!.Text);
+            }
             menu.ShowMain();
             ButtonNamed(session.World, menu.mainPanel!, "Quit").Click();
             Assert.Equal(1, window.Quits);
         }
 
         var headless = NewSession(out _);
-        using (headless.World.Enter()) Assert.Null(PauseMenu.Instance!.fullscreenToggle);
+        using (headless.World.Enter())
+        {
+            Assert.Null(PauseMenu.Instance!.fullscreenToggle);
+            Assert.Null(PauseMenu.Instance.renderScaleText);
+        }
     }
 
     [Fact]
@@ -176,6 +187,36 @@ public class PauseMenuTests
         Assert.False(devButton.Node.ActiveSelf);
         menu.ShowDeveloperPanel();
         Assert.False(menu.developerPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_password_typed_into_the_field_and_entered_logs_in()
+    {
+        var session = NewSession(out _);
+        var world = session.World;
+        using var entered = world.Enter();
+        var menu = PauseMenu.Instance!;
+        var dev = menu.developerOptions!;
+        menu.Open();
+        menu.ShowSettings();
+        dev.hiddenControl = null;
+        dev.IsDown = true;
+        Frames(world, 5.1f);
+        var field = dev._passwordInputField!;
+        var at = new System.Numerics.Vector2(field.Node.Position.X, field.Node.Position.Y);
+        var ui = UiSystem.Of(world);
+        ui.PointerPressed(at);
+        ui.PointerReleased(at);
+        Frames(world, 0.05f);
+        Assert.True(ui.KeyboardCaptured);
+        foreach (char c in GameSettings.DefaultDeveloperPassword) ui.TypeCharacter(c);
+        Frames(world, 0.05f);
+        Assert.Equal(new string('•', GameSettings.DefaultDeveloperPassword.Length), field.DisplayText);
+        ui.PressKey(UiKey.Enter);
+        Frames(world, 0.05f);
+        Assert.True(DeveloperOptions.IsDevMode);
+        Assert.Equal("", field.Text);
+        Assert.True(menu.developerPanel!.ActiveSelf);
     }
 
     [Theory]

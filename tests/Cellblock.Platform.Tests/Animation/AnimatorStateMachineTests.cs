@@ -28,6 +28,46 @@ public class AnimatorStateMachineTests
     }
 
     [Fact]
+    public void Long_quiet_spells_never_hide_a_change_of_parameter_or_a_reached_exit_time()
+    {
+        var c = new AnimatorController("quiet");
+        c.AddParameter("Walk", AnimatorParameterKind.Bool);
+        c.AddParameter("Sit", AnimatorParameterKind.Int);
+        var layer = c.AddLayer("Base");
+        var idle = layer.AddState("Idle", new AnimationClip("idle", 1f, true));
+        var walk = layer.AddState("Walk", new AnimationClip("walk", 1f, true));
+        var sit = layer.AddState("Sit", new AnimationClip("sit", 0.5f, false));
+        var stand = layer.AddState("Stand", new AnimationClip("stand", 1f, true));
+        idle.AddTransition(walk, 0f).If("Walk");
+        walk.AddTransition(idle, 0f).IfNot("Walk");
+        layer.AddAnyStateTransition(sit, 0f).Equal("Sit", 1);
+        sit.AddTransition(stand, 0f, exitTime: 1f);
+
+        var world = new World(1);
+        var anim = AddAnimator(world.CreateNode("x"), c);
+        var seen = new List<string>();
+        void Quiet(int frames) { Run(world, frames); seen.Add(anim.GetCurrentStateName(0)!); }
+
+        Quiet(40);
+        anim.SetBool(Id("Walk"), true);
+        Quiet(40);
+        anim.SetBool(Id("Walk"), false);
+        Quiet(40);
+        // The same value again is no change, and back to walking after the round trip.
+        anim.SetBool(Id("Walk"), false);
+        anim.SetBool(Id("Walk"), true);
+        Quiet(40);
+        anim.SetInteger(Id("Sit"), 1);
+        Quiet(1);
+        anim.SetInteger(Id("Sit"), 0);
+        // Nothing changes any more; only the clip's end lets it stand.
+        Quiet(20);
+        Quiet(20);
+
+        Assert.Equal(new[] { "Idle", "Walk", "Idle", "Walk", "Sit", "Sit", "Stand" }, seen);
+    }
+
+    [Fact]
     public void A_trigger_waits_until_a_transition_can_use_it()
     {
         var c = new AnimatorController("t");
