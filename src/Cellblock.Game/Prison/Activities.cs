@@ -18,6 +18,8 @@ public static class Activities
         new(Area.DiningArea, "dining", p => p.GoToDiningAreaIfPossible()),
         new(Area.Gym, "gym", p => p.GoToGymIfPossible()),
         new(Area.Infirmary, "infirmary", p => p.GoToInfirmaryIfPossible()),
+        new(Area.WorkArea, "work", p => p.GoToWorkIfPossible()),
+        new(Area.PlayArea, "play", p => Manager.PrisonManager?.TryAddPlayAreaQueue(p) ?? false),
     ];
 
     /// <summary>The activity of the area; null for none or an area no activity is built for.</summary>

@@ -20,6 +20,18 @@ public static class FightRules
             StopOnlooker = p => p.StopEating(),
             AfterFight = m => m.RearrangeServingTablesQueue(),
         },
+        // Workers fight and watch; after the fight each goes back to work with a new shift.
+        new(Area.WorkArea, m => m.PrisonersInWorkArea, p => p.StopWork()) { StopOnlooker = p => p.StopWork() },
+        // Players and those in the play line; their seats are handed on from the line once the fight is over.
+        new(Area.PlayArea, m => m.PrisonersInPlayArea, p => p.StopPlaying())
+        {
+            StopOnlooker = p => p.StopPlaying(),
+            AfterFight = m =>
+            {
+                m.CheckForRemainingPlayers();
+                m.RearrangePlayAreaQueue();
+            },
+        },
         // The last of the gym fight, exercising or waiting in its line; one on the barbell bench or a mat finishes
         // the exercise's animation first and then walks to the fight itself. Onlookers are called away by the fight
         // (one mid-exercise finishes first too). Afterwards the gym line goes back to its places.
