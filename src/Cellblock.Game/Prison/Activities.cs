@@ -16,6 +16,8 @@ public static class Activities
             return true;
         }),
         new(Area.DiningArea, "dining", p => p.GoToDiningAreaIfPossible()),
+        new(Area.WorkArea, "work", p => p.GoToWorkIfPossible()),
+        new(Area.PlayArea, "play", p => Manager.PrisonManager?.TryAddPlayAreaQueue(p) ?? false),
     ];
 
     /// <summary>The activity of the area; null for none or an area no activity is built for.</summary>

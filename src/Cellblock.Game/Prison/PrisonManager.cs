@@ -169,6 +169,8 @@ public partial class PrisonManager : Component, ISceneManager
         RemoveFromServingLines(prisoner);
         _prisonersInGym.Remove(prisoner);
         _prisonersInDiningArea.Remove(prisoner);
+        _prisonersInWorkArea.Remove(prisoner);
+        ForgetPlayer(prisoner);
         Fights.Fighting.Instance?.Forget(prisoner);
     }
 
