@@ -19,6 +19,8 @@ public static class PriceTags
     public const string Canteen = "Tag_Canteen";
     public const string ServingTable02 = "Tag_ServingTable02";
     public const string WaiterSpot = "Tag_WaiterSpot";
+    public const string GymTrainerSpot = "Tag_GymTrainerSpot";
+    public const string NurseSpot = "Tag_NurseSpot";
     public const string DiningGuards = "Tag_DiningGuards";
     public const string Gym = "Tag_Gym";
     public const string Treadmill02 = "Tag_Treadmill02";
@@ -62,6 +64,7 @@ public static class PriceTags
         new(new UnlockablePriceTag(FlatBench, 800, Vector3.Zero, Unlockable.Move, 1), Treadmill02),
         new(new UnlockablePriceTag(Infirmary, 2000, Vector3.Zero, Unlockable.Move, 1), Gym),
         new(new UnlockablePriceTag(Cell(6), 1000, Vector3.Zero, Unlockable.Scale, 1), Cell(5)),
+        new(new UnlockablePriceTag(GymTrainerSpot, 1200, Vector3.Zero, Unlockable.Move, 1), Gym),
         new(new UnlockablePriceTag(WorkArea, 2500, Vector3.Zero, Unlockable.Scale, 1), DiningTable(2)),
         new(new UnlockablePriceTag(PlayArea, 0, Vector3.Zero, Unlockable.Move, 1, Stone: 15, Wood: 20), WorkArea),
         // Released by the work area and by the end of the resource guide.
@@ -72,6 +75,7 @@ public static class PriceTags
         new(new UnlockablePriceTag(Cell(7), 1400, Vector3.Zero, Unlockable.Scale, 1), Cell(6)),
         new(new UnlockablePriceTag(ReadingTable, 1200, Vector3.Zero, Unlockable.Move, 1), PlayArea),
         new(new UnlockablePriceTag(DiningGuards, 2500, Vector3.Zero, Unlockable.Scale, 1), Gym),
+        new(new UnlockablePriceTag(NurseSpot, 1800, Vector3.Zero, Unlockable.Move, 1), Infirmary),
         new(new UnlockablePriceTag(InclineBench, 1100, Vector3.Zero, Unlockable.Move, 1), SitUpMat),
         new(new UnlockablePriceTag(Cell(8), 1800, Vector3.Zero, Unlockable.Scale, 1), Cell(7)),
         new(new UnlockablePriceTag(ServingTable02, 1800, Vector3.Zero, Unlockable.Move, 1), DiningTable(3)),

@@ -29,9 +29,13 @@ public sealed class AdmitTable : Component
     private readonly List<Prisoner> _admittedPrisoners = new();
     private Prisoner? _activePrisoner;
 
+    private readonly StaffDelivery _staff;
+
     public AdmitTable()
     {
         _pile = new CounterPile(this, () => stackPoint, () => collectibleInfo);
+        // The nurse delivers from the carriers' side, like the player.
+        _staff = new StaffDelivery(this, () => stackPoint, CounterPile.Limit, body => !Triggers.IsAt(body, admissionCollider));
         _admissionQueue = new WaitingLine(
             i => new LinePlace(entryPosition - WaitingLine.DefaultSpacing * i * entryForward, MathX.LookRotation(entryForward)),
             () => Manager.PrisonManager?.maxPrisonersInHospitalQueue ?? PrisonManager.DefaultHospitalLineLimit);
@@ -70,7 +74,11 @@ public sealed class AdmitTable : Component
     public int Admitted { get; private set; }
 
     // Hidden, the table's routines have ended: nothing is arriving.
-    protected override void OnDisabled() => _pile.Reset();
+    protected override void OnDisabled()
+    {
+        _pile.Reset();
+        _staff.Reset();
+    }
 
     // ------------------------------------------------------------------ the line
 
@@ -149,11 +157,13 @@ public sealed class AdmitTable : Component
             if (!Triggers.IsAt(other, admissionCollider)) _pile.DeliverFrom(player);
             return;
         }
+        if (_staff.TryTake(other)) return;
         TryActivate(other);
     }
 
     protected override void OnTriggerStayed(Collider other)
     {
+        _staff.TryTake(other);
         if (_activePrisoner is null) TryActivate(other);
         WaitForBeingAdmit();
     }

@@ -26,7 +26,13 @@ public sealed class GymTable : Component
     private Collectible? _shake;
     private Routine? _serving;
 
-    public GymTable() => _pile = new CounterPile(this, () => stackPoint, () => collectibleInfo);
+    private readonly StaffDelivery _staff;
+
+    public GymTable()
+    {
+        _pile = new CounterPile(this, () => stackPoint, () => collectibleInfo);
+        _staff = new StaffDelivery(this, () => stackPoint, CounterPile.Limit);
+    }
 
     /// <summary>The kind taken from carriers: protein shakes.</summary>
     public CollectibleInfo? collectibleInfo;
@@ -61,6 +67,7 @@ public sealed class GymTable : Component
     protected override void OnDisabled()
     {
         _pile.Reset();
+        _staff.Reset();
         _activePrisoner = null;
         _serving = null;
     }
@@ -72,11 +79,16 @@ public sealed class GymTable : Component
             _pile.DeliverFrom(player);
             return;
         }
+        if (_staff.TryTake(other)) return;
         TryActivate(other);
     }
 
     // A head that arrived while another stood here hears no entry of its own.
-    protected override void OnTriggerStayed(Collider other) => TryActivate(other);
+    protected override void OnTriggerStayed(Collider other)
+    {
+        if (_staff.TryTake(other)) return;
+        TryActivate(other);
+    }
 
     private void TryActivate(Collider other)
     {
