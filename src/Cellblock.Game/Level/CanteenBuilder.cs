@@ -437,30 +437,7 @@ public sealed class CanteenBuilder
 
     // ---------------------------------------------------------------- money counter
 
-    private MoneyCounter BuildCounter(Node parent, MoneyCounterPlan plan)
-    {
-        var group = _world.CreateNode($"{plan.Name}Table", parent);
-        group.Position = Ground(plan.Position);
-        BuildPieces.Furniture(group, StationModels.CashCounter, plan.Size);
-        var marks = _world.CreateNode("Marks", group);
-        var pad = FloorPad.Build(_world, marks, $"{plan.Name}Pad", plan.Pad);
-        FloorPad.Icon(_world, pad, Pictures.Coin, 74f, Color.White);
-
-        var node = _world.CreateNode(plan.Name, group);
-        node.LocalPosition = new Vector3(0f, plan.Size.Y + 0.005f, 0f);
-        var cash = ItemModels.SizeOf(ItemModels.Cash);
-        node.AddComponent<GridLayoutGroup3D>(g =>
-        {
-            g.size = Vector3.Zero;
-            g.cellSize = cash + new Vector3(0.04f, 0.004f, 0.04f);
-            g.axisOrder = AxisOrder.XZY;
-            g.childAlignmentY = AxisAlignment.Lower;
-            g.constraintX = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = plan.PileColumns };
-            g.constraintZ = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = plan.PileRows };
-        });
-        BuildPieces.Trigger(node, plan.Pad);
-        return node.AddComponent<MoneyCounter>(m => m.earnedMoneyPerStack = plan.EarnedMoneyPerStack);
-    }
+    private MoneyCounter BuildCounter(Node parent, MoneyCounterPlan plan) => StationPieces.Counter(_world, parent, plan);
 
     // ---------------------------------------------------------------- pieces
 

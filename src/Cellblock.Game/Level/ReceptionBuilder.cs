@@ -135,73 +135,12 @@ public sealed class ReceptionBuilder
 
     // ---------------------------------------------------------------- shelf
 
-    private Storage BuildShelf(Node root, StoragePlan plan)
-    {
-        var node = _world.CreateNode(plan.Name, root);
-        node.Position = Ground(plan.Position);
-        Furniture(node, StationModels.Shelf, plan.Size);
-
-        // Place 0 tops the first pile: pick-ups take the tops of all piles first, refills build them back up.
-        int piles = plan.PileColumns * plan.PileRows;
-        int levels = (plan.Places + piles - 1) / piles;
-        var shirt = ItemModels.SizeOf(ItemModels.Tshirt);
-        float pitchX = MathF.Min(plan.Size.X / plan.PileColumns, shirt.X + 0.06f);
-        float pitchZ = MathF.Min(plan.Size.Z / plan.PileRows, shirt.Z + 0.02f);
-        var places = _world.CreateNode("Places", node);
-        var points = new Node[plan.Places];
-        for (int i = 0; i < plan.Places; i++)
-        {
-            int pileIndex = i % piles;
-            int level = levels - 1 - i / piles;
-            int col = pileIndex % plan.PileColumns;
-            int row = pileIndex / plan.PileColumns;
-            var p = _world.CreateNode($"Place{i}", places);
-            p.LocalPosition = new Vector3(
-                (col - (plan.PileColumns - 1) / 2f) * pitchX,
-                plan.Size.Y + shirt.Y / 2f + 0.005f + level * (shirt.Y + 0.006f),
-                (row - (plan.PileRows - 1) / 2f) * pitchZ);
-            points[i] = p;
-        }
-
-        AddTrigger(node, plan.Pad);
-        var marks = _world.CreateNode("Marks", node);
-        var pad = FloorPad.Build(_world, marks, $"{plan.Name}Pad", plan.Pad);
-        var ring = FloorPad.Ring(_world, pad, 104f, Color.Rgb(120, 232, 120));
-        FloorPad.Icon(_world, pad, Pictures.ArrowUp, 44f, new Color(1f, 1f, 1f, 0.95f));
-        return node.AddComponent<Storage>(s =>
-        {
-            s.spawnPoints = points;
-            s.fillImage = ring;
-        });
-    }
+    private Storage BuildShelf(Node root, StoragePlan plan) =>
+        StationPieces.Shelf<Storage>(_world, root, plan, ItemModels.SizeOf(ItemModels.Tshirt));
 
     // ---------------------------------------------------------------- money counter
 
-    private MoneyCounter BuildCounter(Node root, MoneyCounterPlan plan)
-    {
-        // The counter's own node holds nothing but its cash, so the table, the pad and the trigger sit around it.
-        var group = _world.CreateNode($"{plan.Name}Table", root);
-        group.Position = Ground(plan.Position);
-        Furniture(group, StationModels.CashCounter, plan.Size);
-        var marks = _world.CreateNode("Marks", group);
-        var pad = FloorPad.Build(_world, marks, $"{plan.Name}Pad", plan.Pad);
-        FloorPad.Icon(_world, pad, Pictures.Coin, 74f, Color.White);
-
-        var node = _world.CreateNode(plan.Name, group);
-        node.LocalPosition = new Vector3(0f, plan.Size.Y + 0.005f, 0f);
-        var cash = ItemModels.SizeOf(ItemModels.Cash);
-        node.AddComponent<GridLayoutGroup3D>(g =>
-        {
-            g.size = Vector3.Zero;
-            g.cellSize = cash + new Vector3(0.04f, 0.004f, 0.04f);
-            g.axisOrder = AxisOrder.XZY;
-            g.childAlignmentY = AxisAlignment.Lower;
-            g.constraintX = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = plan.PileColumns };
-            g.constraintZ = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = plan.PileRows };
-        });
-        AddTrigger(node, plan.Pad);
-        return node.AddComponent<MoneyCounter>(m => m.earnedMoneyPerStack = plan.EarnedMoneyPerStack);
-    }
+    private MoneyCounter BuildCounter(Node root, MoneyCounterPlan plan) => StationPieces.Counter(_world, root, plan);
 
     // ---------------------------------------------------------------- dustbin
 

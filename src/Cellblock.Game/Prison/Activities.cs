@@ -16,6 +16,8 @@ public static class Activities
             return true;
         }),
         new(Area.DiningArea, "dining", p => p.GoToDiningAreaIfPossible()),
+        new(Area.VisitingRoom, null, p => p.GoToVisitingRoomIfPossible(), Parts: [Prisoner.VisitActivity, Prisoner.PhoneActivity]),
+        new(Area.Bathroom, Prisoner.BathroomActivity, p => p.GoToBathroomIfPossible()),
     ];
 
     /// <summary>The activity of the area; null for none or an area no activity is built for.</summary>

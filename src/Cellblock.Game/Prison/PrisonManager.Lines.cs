@@ -139,7 +139,8 @@ public partial class PrisonManager
     public bool IsInALine(Prisoner prisoner)
     {
         if (prisoner.IsWaitingForRelease) return true;
-        if (_prisonersInCellQueue.Contains(prisoner) || _prisonersInGymQueue.Contains(prisoner) || _prisonersInBathroomQueue.Contains(prisoner))
+        if (_prisonersInCellQueue.Contains(prisoner) || _prisonersInGymQueue.Contains(prisoner) || _prisonersInBathroomQueue.Contains(prisoner)
+            || PhoneLine.Contains(prisoner) || VisitLine.Contains(prisoner))
             return true;
         foreach (var table in admissionTables)
             if (EngineObject.Exists(table) && table.AdmissionQueue.Contains(prisoner)) return true;

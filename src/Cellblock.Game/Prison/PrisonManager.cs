@@ -176,6 +176,9 @@ public partial class PrisonManager : Component, ISceneManager
         RemoveFromServingLines(prisoner);
         _prisonersInGym.Remove(prisoner);
         _prisonersInDiningArea.Remove(prisoner);
+        _prisonersInVisitingRoom.Remove(prisoner);
+        RemoveFromPhoneQueue(prisoner);
+        RemoveFromVisitQueue(prisoner);
     }
 
     protected override void OnAppPause(bool paused)

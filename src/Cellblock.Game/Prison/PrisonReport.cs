@@ -10,7 +10,8 @@ public static class PrisonReport
     /// <summary>
     /// Adds "prisoners": spawned (brought in by the spawn timer), now (in the roster), admitted (handed their t-shirt at
     /// an admission table), inCells (with a bed now), released (handed their belongings) and stuck (found getting
-    /// nowhere for 3 minutes at some moment); "activities": the activities finished, by area ("dining": meals eaten);
+    /// nowhere for 3 minutes at some moment); "activities": the activities finished, by area ("dining": meals eaten,
+    /// "visit" and "phone" in the visiting room, "bathroom": baths);
     /// "areas": the unlocked areas in unlock order. Nothing is added when the world has no prison manager.
     /// </summary>
     public static void AddTo(JsonObject game, World world)
@@ -27,7 +28,10 @@ public static class PrisonReport
         };
         var activities = new JsonObject();
         foreach (var activity in Activities.All)
+        {
             if (activity.ReportName is { } name) activities[name] = prison.FinishedActivities(activity.Area);
+            foreach (var part in activity.Parts ?? []) activities[part] = prison.FinishedActivities(part);
+        }
         game["activities"] = activities;
         game["areas"] = new JsonArray(prison.unlockedAreas.Select(a => (JsonNode)JsonValue.Create(a)).ToArray());
     }
