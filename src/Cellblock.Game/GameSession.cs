@@ -3,6 +3,7 @@ using Cellblock.Game.Autoplay;
 using Cellblock.Game.Diagnostics;
 using Cellblock.Game.Economy;
 using Cellblock.Game.Feedback;
+using Cellblock.Game.Fights;
 using Cellblock.Game.Level;
 using Cellblock.Game.Core;
 using Cellblock.Game.Persistence;
@@ -147,6 +148,7 @@ public sealed class GameSession
             };
         }
         PrisonReport.AddTo(game, World);
+        if (FightReport.Of(World) is { } fights) game["fights"] = fights;
         game["money"] = MoneyManager.ReportOf(World);
         if (Walkers is not null) game["nav"] = Walkers.Report();
         if (Autoplayer.ReportOf(World) is { } autoplay) game["autoplay"] = autoplay;

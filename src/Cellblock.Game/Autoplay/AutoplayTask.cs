@@ -20,6 +20,9 @@ public abstract class AutoplayTask
     /// <summary>Where to walk this frame (null: stand still), or that the errand is over.</summary>
     public abstract TaskStep Step(AutoplayContext context);
 
+    /// <summary>Takes over from a running errand that is not urgent as soon as it is wanted.</summary>
+    public virtual bool Urgent => false;
+
     /// <summary>Seconds after which an errand that has not ended is given up (something blocked it).</summary>
     public virtual float GiveUpAfter => 45f;
 }

@@ -9,7 +9,7 @@ namespace Cellblock.Game.Autoplay;
 /// <summary>
 /// The scripted player. Every frame, in the input phase, its task selector says where to stand and it pushes the
 /// movement stick ("Horizontal", "Vertical") toward the next corner of a walkable path there, exactly as a person
-/// would: it never moves the player itself. Errands, in priority order: release, escort, claim a segway or briefcase,
+/// would: it never moves the player itself. Errands, in priority order: answer a fight (taking over from any other), release, escort, claim a segway or briefcase,
 /// buy an upgrade, buy a tag, take a tag paid by a video, collect a large pile of cash, stock the desk, stock the
 /// serving tables, collect cash.
 /// </summary>
@@ -50,7 +50,7 @@ public sealed class Autoplayer
     public static TaskSelector StandardTasks()
     {
         var upgrades = new BuyUpgradeTask();
-        return new(new ReleaseTask(), new EscortTask(), new ClaimOfferTask(), upgrades, new BuyTagTask(upgrades), new WatchAdTagTask(),
+        return new(new AnswerFightTask(), new ReleaseTask(), new EscortTask(), new ClaimOfferTask(), upgrades, new BuyTagTask(upgrades), new WatchAdTagTask(),
             new CollectCashTask(PiledCash), new StockDeskTask(), new StockServingTablesTask(), new CollectCashTask());
     }
 

@@ -29,9 +29,22 @@ public sealed class TaskSelector
         return null;
     }
 
+    private AutoplayTask? ChooseUrgent(AutoplayContext context)
+    {
+        foreach (var task in _tasks)
+            if (task.Urgent && task.IsWanted(context)) return task;
+        return null;
+    }
+
     /// <summary>One frame: where the running task wants to be (null: stand still).</summary>
     public System.Numerics.Vector3? Update(AutoplayContext context, float deltaTime)
     {
+        if (_current is { Urgent: false } && ChooseUrgent(context) is { } urgent)
+        {
+            _current = urgent;
+            _elapsed = 0f;
+            urgent.Begin(context);
+        }
         if (_current is null)
         {
             _current = Choose(context);

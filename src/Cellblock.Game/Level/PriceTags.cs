@@ -18,6 +18,8 @@ public static class PriceTags
     public const string AdmissionDesk = "Tag_AdmissionDesk";
     public const string Canteen = "Tag_Canteen";
     public const string ServingTable02 = "Tag_ServingTable02";
+    public const string Gym = "Tag_Gym";
+    public const string DiningGuards = "Tag_DiningGuards";
 
     public static string Cell(int id) => $"Tag_Cell{id:00}";
 
@@ -33,10 +35,12 @@ public static class PriceTags
         new(new UnlockablePriceTag(Cell(3), 300, Vector3.Zero, Unlockable.Scale, 1), Canteen),
         new(new UnlockablePriceTag(DiningTable(2), 300, Vector3.Zero, Unlockable.Move, 1), Cell(3)),
         new(new UnlockablePriceTag(Cell(4), 500, Vector3.Zero, Unlockable.Scale, 1), DiningTable(2)),
+        new(new UnlockablePriceTag(Gym, 1200, Vector3.Zero, Unlockable.Move, 1), DiningTable(2)),
         new(new UnlockablePriceTag(Cell(5), 700, Vector3.Zero, Unlockable.Scale, 1), Cell(4)),
         new(new UnlockablePriceTag(DiningTable(3), 700, Vector3.Zero, Unlockable.Move, 1), DiningTable(2)),
         new(new UnlockablePriceTag(Cell(6), 1000, Vector3.Zero, Unlockable.Scale, 1), Cell(5)),
         new(new UnlockablePriceTag(Cell(7), 1400, Vector3.Zero, Unlockable.Scale, 1), Cell(6)),
+        new(new UnlockablePriceTag(DiningGuards, 2500, Vector3.Zero, Unlockable.Scale, 1), Gym),
         new(new UnlockablePriceTag(Cell(8), 1800, Vector3.Zero, Unlockable.Scale, 1), Cell(7)),
         new(new UnlockablePriceTag(ServingTable02, 1800, Vector3.Zero, Unlockable.Move, 1), DiningTable(3)),
         new(new UnlockablePriceTag(DiningTable(4), 1500, Vector3.Zero, Unlockable.Move, 1), DiningTable(3)),

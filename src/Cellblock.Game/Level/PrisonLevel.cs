@@ -50,11 +50,13 @@ public static class PrisonLevel
         ReleaseBuilder.Build(world, ReleaseContent.Standard, managers);
         // The intake bakes the walkable area: the prison's, the pavement outside the gates and the reception's furniture.
         IntakeContent.Build(world, layout,
-            [.. ReceptionContent.Standard.NavObstacles(), .. ReleaseContent.Standard.NavObstacles(), .. CanteenContent.Standard.NavObstacles()]);
+            [.. ReceptionContent.Standard.NavObstacles(), .. ReleaseContent.Standard.NavObstacles(), .. CanteenContent.Standard.NavObstacles(),
+             .. FightContent.Standard.NavObstacles()]);
         var ground = Platform.Navigation.NavMesh.Of(world);
         var cellBlock = CellBlockBuilder.Build(world, CellBlockContent.Standard, layout, managers, ground);
         var canteen = CanteenBuilder.Build(world, CanteenContent.Standard, layout, managers, ground);
-        var tags = BuildPriceTags(world, managers, reception, cellBlock, canteen);
+        var fights = FightBuilder.Build(world, FightContent.Standard, managers);
+        var tags = BuildPriceTags(world, managers, reception, cellBlock, canteen, fights);
         var wallet = MoneyHud.Build(world, managers);
         if (managers.GetComponentInChildren<GameController>(includeInactive: true)?.mainCanvas is { } hudCanvas) HudBuilder.Build(world, hudCanvas);
         ProgressionBuilder.Build(world, ProgressionPlan.Standard, managers, wallet);
@@ -96,7 +98,7 @@ public static class PrisonLevel
 
     /// <summary>What each price tag buys, wired to the table of <see cref="PriceTags"/>.</summary>
     private static IReadOnlyDictionary<string, Unlockable> BuildPriceTags(World world, Node managers, ReceptionBuilder.Result reception, CellBlockBuilder.Result cellBlock,
-        CanteenBuilder.Result canteen)
+        CanteenBuilder.Result canteen, FightBuilder.Result fights)
     {
         var controller = managers.GetComponentInChildren<GameController>(includeInactive: true);
         if (controller is null) return new Dictionary<string, Unlockable>();
@@ -118,6 +120,11 @@ public static class PrisonLevel
             purchases[PriceTags.Cell(c.id)] = new PriceTags.Purchase(c.Node, () => Manager.PrisonManager?.AddNewCell(c), apron with { Y = 0f });
         }
         AddCanteen(purchases, canteen);
+        foreach (var booth in fights.Booths)
+        {
+            var b = booth;
+            purchases[b.Plan.Tag] = new PriceTags.Purchase(b.Object, () => FightBuilder.Open(b), new Vector3(b.Plan.TagPosition.X, 0f, b.Plan.TagPosition.Y));
+        }
         return PriceTags.Build(world, controller, PriceTags.Standard, purchases);
     }
 

@@ -76,7 +76,6 @@ public partial class PrisonManager : Component, ISceneManager
     public List<string> unlockedAreas = new();
 
     private float _timer;
-    private string? _currentFightLocation;
     private bool _reportedMissingTemplate;
 
     /// <summary>Who is in the gym, from joining its line on; fights pick from it.</summary>
@@ -93,12 +92,6 @@ public partial class PrisonManager : Component, ISceneManager
 
     /// <summary>Seconds gathered toward the next spawn.</summary>
     internal float SpawnTimer => _timer;
-
-    /// <summary>The area the last fight choice drew; null before the first draw or when none was eligible.</summary>
-    internal string? CurrentFightLocation => _currentFightLocation;
-
-    /// <summary>Fight choices made so far.</summary>
-    internal int FightChoices { get; private set; }
 
     protected override void OnCreate()
     {
@@ -179,6 +172,7 @@ public partial class PrisonManager : Component, ISceneManager
         _prisonersInVisitingRoom.Remove(prisoner);
         RemoveFromPhoneQueue(prisoner);
         RemoveFromVisitQueue(prisoner);
+        Fights.Fighting.Instance?.Forget(prisoner);
     }
 
     protected override void OnAppPause(bool paused)
@@ -267,35 +261,4 @@ public partial class PrisonManager : Component, ISceneManager
     // ------------------------------------------------------------------ activity membership
 
     public void RemoveFromGym(Prisoner prisoner) => _prisonersInGym.Remove(prisoner);
-
-    // ------------------------------------------------------------------ fights
-
-    /// <summary>Schedules the next fight choice in 300 seconds. Called on creation and when a fight ends.</summary>
-    public void StartFight()
-    {
-        World.Log.Write(LogLevel.Info, "Choosing Fight Location");
-        Invoke(nameof(ChooseFightLocation), FightChoiceDelay);
-    }
-
-    /// <summary>A fight choice now.</summary>
-    public void InstantFight() => ChooseFightLocation();
-
-    /// <summary>
-    /// Draws an unlocked area other than the cells, infirmary and bathroom for the next fight and looks for two
-    /// prisoners busy there. With nothing unlocked it tries again in 300 seconds; otherwise, until a fight is set up,
-    /// every 5 seconds.
-    /// </summary>
-    public void ChooseFightLocation()
-    {
-        FightChoices++;
-        if (unlockedAreas.Count == 0)
-        {
-            StartFight();
-            return;
-        }
-        var eligible = unlockedAreas.Where(a => a is not (Area.Infirmary or Area.Bathroom or Area.Cell)).ToList();
-        _currentFightLocation = eligible.Random();
-        // Nothing here breaks a fight out yet, so every choice ends in a retry.
-        Invoke(nameof(ChooseFightLocation), FightRetryDelay);
-    }
 }

@@ -59,6 +59,7 @@ public partial class Prisoner
     public void ResumeActivity()
     {
         IsWatchingFight = false;
+        LeaveFight();
         UseWalkSettings();
         ToggleSkin(true);
         PlayAnim(AnimatorParams.Cheer, 0);

@@ -97,7 +97,7 @@ public sealed class BathroomTable : Component
         var prisoner = Triggers.PrisonerOf(other);
         if (prisoner is null || _activePrisoner is not null || !Triggers.IsAt(other, serviceCollider)) return;
         // Only a prisoner waiting in the bathroom line, not one walking past or busy with a fight.
-        if (Manager.PrisonManager is not { } prison || !prison.IsInBathroomQueue(prisoner) || prisoner.IsWatchingFight) return;
+        if (Manager.PrisonManager is not { } prison || !prison.IsInBathroomQueue(prisoner) || prisoner.IsBusyWithFight) return;
         _activePrisoner = prisoner;
         StopRoutine(_serve);
         _serve = StartRoutine(WaitForTowel());
@@ -157,5 +157,5 @@ public sealed class BathroomTable : Component
     }
 
     private static bool StillWaiting(Prisoner prisoner) =>
-        EngineObject.Exists(prisoner) && !prisoner.IsWatchingFight && (Manager.PrisonManager?.IsInBathroomQueue(prisoner) ?? false);
+        EngineObject.Exists(prisoner) && !prisoner.IsBusyWithFight && (Manager.PrisonManager?.IsInBathroomQueue(prisoner) ?? false);
 }

@@ -115,7 +115,7 @@ public sealed class ServingTable : Component
         for (int i = 0; i < line.Count; i++)
         {
             var prisoner = line[i];
-            if (!EngineObject.Exists(prisoner) || prisoner.IsWatchingFight) continue;
+            if (!EngineObject.Exists(prisoner) || prisoner.IsBusyWithFight) continue;
             prisoner.SetDestination(SlotPosition(i));
         }
     }
@@ -203,7 +203,7 @@ public sealed class ServingTable : Component
     /// </summary>
     public void GetPlate()
     {
-        if (_activePrisoner is { } active && (!EngineObject.Exists(active) || !_dishPickUpQueue.Contains(active) || active.IsWatchingFight))
+        if (_activePrisoner is { } active && (!EngineObject.Exists(active) || !_dishPickUpQueue.Contains(active) || active.IsBusyWithFight))
             _activePrisoner = null;
         var prison = Manager.PrisonManager;
         if (prison is null || !prison.AnyDiningTableIsUnlocked()) return;

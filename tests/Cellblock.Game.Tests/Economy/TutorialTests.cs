@@ -37,6 +37,9 @@ public class TutorialTests
         using (world.Enter())
         {
             var guide = Guide(world);
+            // The tag's own rule, without the lead to the starting cash.
+            guide.startingCash = null;
+            Frames(world, 1);
             Assert.Equal(TutorialBuilder.Chain, guide.destinations.Select(d => d.Node.Name));
             Assert.Equal(0, guide._currentDestinationIndex);
             Assert.False(guide.line!.Enabled);
@@ -86,6 +89,34 @@ public class TutorialTests
             Assert.Null(guide.CurrentTarget);
             Assert.Equal(-1, Prefs.GetInt("Tutorial"));
         }
+    }
+
+    [Fact]
+    public void A_new_game_leads_to_the_nearest_starting_cash_until_the_first_tag_is_affordable()
+    {
+        var dir = Directory.CreateTempSubdirectory("cellblock-tutorial-cash").FullName;
+        var session = Start(dir);
+        var world = session.World;
+        using var entered = world.Enter();
+        var guide = Guide(world);
+        var cash = guide.startingCash!;
+        Assert.True(cash.Node.ChildCount > 0);
+        var player = guide.localPlayer!.Position;
+        var nearest = Enumerable.Range(0, cash.Node.ChildCount).Select(i => cash.Node.GetChild(i).Position)
+            .MinBy(p => Vector3.DistanceSquared(p, player));
+        Assert.True(guide.line!.Enabled);
+        Assert.Equal(nearest with { Y = Tutorial.LineHeight }, guide.CurrentTarget);
+
+        MoneyManager.Instance!.Earn(100, "test");
+        Frames(world, 2);
+        Assert.Equal(guide.destinations[0].Node.Position with { Y = Tutorial.LineHeight }, guide.CurrentTarget);
+
+        // Past the first tag the cash is no longer pointed at: an unaffordable tag shows nothing.
+        SessionKit.BuyDesk(session);
+        MoneyManager.Instance.Spend(MoneyManager.Instance.money, "test");
+        Frames(world, 2);
+        Assert.Null(guide.CurrentTarget);
+        Assert.False(guide.line.Enabled);
     }
 
     [Fact]

@@ -1,0 +1,40 @@
+using Cellblock.Game.Core;
+
+namespace Cellblock.Game.Prison;
+
+/// <summary>
+/// The areas where fights break out, one row each. A new area joins fights with its row here and its
+/// <c>FightArea</c> (name, fight spots) in the level; "Infirmary", "Bathroom" and "Cell" have none and never host one.
+/// </summary>
+public static class FightRules
+{
+    public static IReadOnlyList<FightRule> All { get; } =
+    [
+        // Those waiting in a serving line fight (never a seated eater, never one carrying its plate); anyone not
+        // seated may watch. Afterwards the lines are re-spaced and the fighters are served from their places.
+        new(Area.DiningArea, m => m.PrisonersInDiningArea, p => p.StopEating())
+        {
+            MayFight = p => !p.IsEating,
+            MayWatch = p => !p.isEating,
+            FromEnd = true,
+            StopOnlooker = p => p.StopEating(),
+            AfterFight = m => m.RearrangeServingTablesQueue(),
+        },
+        // Callers and visitors, seated, on their way or waiting in either line, fight and watch alike; the next caller
+        // and the next visit are served as soon as they are taken.
+        new(Area.VisitingRoom, m => m.PrisonersInVisitingRoom, p => p.StopVisitOrPhone())
+        {
+            StopOnlooker = p => p.StopVisitOrPhone(),
+            AfterPick = m => m.ServeVisitingRoomLines(),
+        },
+    ];
+
+    /// <summary>The row of the area; null for none or an area that hosts no fights.</summary>
+    public static FightRule? Of(string? area)
+    {
+        if (area is null) return null;
+        foreach (var rule in All)
+            if (rule.Area == area) return rule;
+        return null;
+    }
+}
