@@ -42,6 +42,10 @@ public sealed class AutoplayContext
     /// <summary>The kitchen table where the cook's plates pile up, once the canteen is bought.</summary>
     public KitchenTable? Kitchen { get; private set; }
 
+    /// <summary>The bathroom's towel counter and its shelf, once bought.</summary>
+    public BathroomTable? TowelCounter { get; private set; }
+    public CapsuleStorage? TowelShelf { get; private set; }
+
     /// <summary>The pad at the cell line where the player picks prisoners up, when the level has one.</summary>
     public FollowTrigger? FollowPad { get; private set; }
 
@@ -64,6 +68,8 @@ public sealed class AutoplayContext
         PropShelf = World.FindFirst<PropStorage>();
         Prison = World.Services.Get<PrisonManager>();
         Kitchen = World.FindAll<KitchenTable>().FirstOrDefault(k => k.Node.ActiveInHierarchy);
+        TowelCounter = World.FindAll<BathroomTable>().FirstOrDefault(t => t.Node.ActiveInHierarchy);
+        TowelShelf = _shelves.OfType<CapsuleStorage>().FirstOrDefault(s => s.Node.ActiveInHierarchy && s.template == ItemKinds.TowelTemplate);
         // Found by name so the scripted player runs with or without a cell line in the level.
         FollowPad = World.FindFirst<FollowTrigger>();
         UpgradeSpot = World.FindFirst<UpgradeManager>();

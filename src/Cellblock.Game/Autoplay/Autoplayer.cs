@@ -51,7 +51,7 @@ public sealed class Autoplayer
     {
         var upgrades = new BuyUpgradeTask();
         return new(new AnswerFightTask(), new ReleaseTask(), new EscortTask(), new ClaimOfferTask(), upgrades, new BuyTagTask(upgrades), new WatchAdTagTask(),
-            new CollectCashTask(PiledCash), new StockDeskTask(), new StockServingTablesTask(), new CollectCashTask());
+            new CollectCashTask(PiledCash), new StockDeskTask(), new StockServingTablesTask(), new StockTowelsTask(), new CollectCashTask());
     }
 
     /// <summary>Starts the scripted player in the world (once; a second call returns the first).</summary>

@@ -21,6 +21,7 @@ public class Visitor : CharacterController
     private VisitingTable? _table;
     private bool _closeToDestination;
     private bool _leaving;
+    private double _leftAt;
 
     /// <summary>Seated: its own component is off exactly while it sits.</summary>
     public bool IsAvailable => !Enabled;
@@ -30,6 +31,9 @@ public class Visitor : CharacterController
 
     /// <summary>On its way out.</summary>
     public bool IsLeaving => _leaving;
+
+    /// <summary>Game seconds since it started walking out; 0 before.</summary>
+    public float LeavingSeconds => _leaving ? (float)(Time.ScaledTime - _leftAt) : 0f;
 
     /// <summary>Has reached its chair's floor point.</summary>
     public bool IsCloseToDestination => _closeToDestination;
@@ -55,6 +59,7 @@ public class Visitor : CharacterController
     {
         if (_leaving) return;
         _leaving = true;
+        _leftAt = Time.ScaledTime;
         StopAllRoutines();
         PlayAnim(AnimatorParams.Visit, -1);
         anim?.SetLayerWeight(AnimatorLayers.Visit, 0f);

@@ -250,55 +250,9 @@ public sealed class CanteenBuilder
             OutlineOf(marks, $"{t.Name}Outline", ReceptionContent.Around(t.Position.X, t.Position.Y, t.Size.X + 0.8f, t.Size.Z + 1.4f));
     }
 
-    private void FloorSign(Node parent, string text, Vector2 at)
-    {
-        var node = _world.CreateNode("FloorSign", parent);
-        node.Position = new Vector3(at.X, FloorPad.Height, at.Y);
-        node.Rotation = MathX.Euler(90f, 0f, 0f);
-        node.AddComponent<Canvas>(c =>
-        {
-            c.RenderMode = CanvasRenderMode.WorldSpace;
-            c.PixelSize = new Vector2(330f, 90f);
-            c.WorldUnitsPerPixel = 0.01f;
-        });
-        var label = _world.CreateNode("Text", node);
-        label.AddComponent<RectNode>(r => r.Stretch());
-        label.AddComponent<TextLabel>(t =>
-        {
-            t.Text = text;
-            t.FontSize = 64f;
-            t.Bold = true;
-            t.Color = new Color(1f, 1f, 1f, 0.85f);
-            t.Alignment = TextAlignment.MiddleCenter;
-            t.WordWrap = false;
-            t.RichText = false;
-        });
-    }
+    private void FloorSign(Node parent, string text, Vector2 at) => StationPieces.FloorSign(_world, parent, text, at);
 
-    private void OutlineOf(Node parent, string name, LayoutRect rect)
-    {
-        var node = _world.CreateNode(name, parent);
-        var c = rect.Center;
-        node.Position = new Vector3(c.X, FloorPad.Height - 0.006f, c.Y);
-        node.Rotation = MathX.Euler(90f, 0f, 0f);
-        var size = new Vector2(rect.Width, rect.Depth) * FloorPad.UnitsPerMetre;
-        node.AddComponent<Canvas>(cv =>
-        {
-            cv.RenderMode = CanvasRenderMode.WorldSpace;
-            cv.PixelSize = size;
-            cv.WorldUnitsPerPixel = 1f / FloorPad.UnitsPerMetre;
-        });
-        var frame = _world.CreateNode("Frame", node);
-        frame.AddComponent<RectNode>(r => r.Stretch());
-        frame.AddComponent<Image>(i =>
-        {
-            i.Color = new Color(1f, 1f, 1f, 0.08f);
-            i.CornerRadius = 10f;
-            i.BorderWidth = 5f;
-            i.BorderColor = Outline;
-            i.RaycastTarget = false;
-        });
-    }
+    private void OutlineOf(Node parent, string name, LayoutRect rect) => StationPieces.Outline(_world, parent, name, rect, Outline);
 
     // ---------------------------------------------------------------- kitchen
 

@@ -21,7 +21,17 @@ public static class PriceTags
     public const string Gym = "Tag_Gym";
     public const string DiningGuards = "Tag_DiningGuards";
 
+    public const string VisitingRoom = "Tag_VisitingRoom";
+    public const string VisitGuards = "Tag_VisitGuards";
+    public const string Bathroom = "Tag_Bathroom";
+
     public static string Cell(int id) => $"Tag_Cell{id:00}";
+
+    public static string VisitingTable(int number) => $"Tag_VisitingTable{number:00}";
+
+    public static string PayPhone(int number) => $"Tag_PayPhone{number:00}";
+
+    public static string Shower(int number) => $"Tag_Shower{number:00}";
 
     public static string DiningTable(int number) => $"Tag_DiningTable{number:00}";
 
@@ -42,11 +52,20 @@ public static class PriceTags
         new(new UnlockablePriceTag(Cell(7), 1400, Vector3.Zero, Unlockable.Scale, 1), Cell(6)),
         new(new UnlockablePriceTag(DiningGuards, 2500, Vector3.Zero, Unlockable.Scale, 1), Gym),
         new(new UnlockablePriceTag(Cell(8), 1800, Vector3.Zero, Unlockable.Scale, 1), Cell(7)),
+        new(new UnlockablePriceTag(VisitingRoom, 2500, Vector3.Zero, Unlockable.Move, 1), Cell(7)),
+        new(new UnlockablePriceTag(PayPhone(1), 1200, Vector3.Zero, Unlockable.Scale, 1), VisitingRoom),
         new(new UnlockablePriceTag(ServingTable02, 1800, Vector3.Zero, Unlockable.Move, 1), DiningTable(3)),
         new(new UnlockablePriceTag(DiningTable(4), 1500, Vector3.Zero, Unlockable.Move, 1), DiningTable(3)),
+        new(new UnlockablePriceTag(Bathroom, 2500, Vector3.Zero, Unlockable.Scale, 1), VisitingRoom),
+        new(new UnlockablePriceTag(VisitingTable(2), 2000, Vector3.Zero, Unlockable.Move, 1), PayPhone(1)),
         new(new UnlockablePriceTag(Cell(9), 2400, Vector3.Zero, Unlockable.Scale, 1), Cell(8)),
+        new(new UnlockablePriceTag(Shower(2), 1500, Vector3.Zero, Unlockable.Scale, 1), Bathroom),
+        new(new UnlockablePriceTag(PayPhone(2), 2200, Vector3.Zero, Unlockable.Scale, 1), VisitingTable(2)),
         new(new UnlockablePriceTag(Cell(10), 3000, Vector3.Zero, Unlockable.Scale, 1), Cell(9)),
+        new(new UnlockablePriceTag(Shower(3), 2000, Vector3.Zero, Unlockable.Scale, 1), Shower(2)),
         new(new UnlockablePriceTag(DiningTable(5), 0, Vector3.Zero, Unlockable.Move, 1), DiningTable(4)),
+        new(new UnlockablePriceTag(VisitingTable(3), 0, Vector3.Zero, Unlockable.Move, 1), VisitingTable(2)),
+        new(new UnlockablePriceTag(VisitGuards, 0, Vector3.Zero, Unlockable.Scale, 1), VisitingRoom),
     ];
 
     /// <summary>

@@ -51,12 +51,14 @@ public static class PrisonLevel
         // The intake bakes the walkable area: the prison's, the pavement outside the gates and the reception's furniture.
         IntakeContent.Build(world, layout,
             [.. ReceptionContent.Standard.NavObstacles(), .. ReleaseContent.Standard.NavObstacles(), .. CanteenContent.Standard.NavObstacles(),
-             .. FightContent.Standard.NavObstacles()]);
+             .. FightContent.Standard.NavObstacles(), .. VisitingRoomContent.Standard.NavObstacles(), .. BathroomContent.Standard.NavObstacles()]);
         var ground = Platform.Navigation.NavMesh.Of(world);
         var cellBlock = CellBlockBuilder.Build(world, CellBlockContent.Standard, layout, managers, ground);
         var canteen = CanteenBuilder.Build(world, CanteenContent.Standard, layout, managers, ground);
         var fights = FightBuilder.Build(world, FightContent.Standard, managers);
-        var tags = BuildPriceTags(world, managers, reception, cellBlock, canteen, fights);
+        var visiting = VisitingRoomBuilder.Build(world, VisitingRoomContent.Standard, layout, managers, ground);
+        var bathroom = BathroomBuilder.Build(world, BathroomContent.Standard, layout, ground);
+        var tags = BuildPriceTags(world, managers, reception, cellBlock, canteen, fights, visiting, bathroom);
         var wallet = MoneyHud.Build(world, managers);
         if (managers.GetComponentInChildren<GameController>(includeInactive: true)?.mainCanvas is { } hudCanvas) HudBuilder.Build(world, hudCanvas);
         ProgressionBuilder.Build(world, ProgressionPlan.Standard, managers, wallet);
@@ -98,7 +100,7 @@ public static class PrisonLevel
 
     /// <summary>What each price tag buys, wired to the table of <see cref="PriceTags"/>.</summary>
     private static IReadOnlyDictionary<string, Unlockable> BuildPriceTags(World world, Node managers, ReceptionBuilder.Result reception, CellBlockBuilder.Result cellBlock,
-        CanteenBuilder.Result canteen, FightBuilder.Result fights)
+        CanteenBuilder.Result canteen, FightBuilder.Result fights, VisitingRoomBuilder.Result visiting, BathroomBuilder.Result bathroom)
     {
         var controller = managers.GetComponentInChildren<GameController>(includeInactive: true);
         if (controller is null) return new Dictionary<string, Unlockable>();
@@ -120,6 +122,8 @@ public static class PrisonLevel
             purchases[PriceTags.Cell(c.id)] = new PriceTags.Purchase(c.Node, () => Manager.PrisonManager?.AddNewCell(c), apron with { Y = 0f });
         }
         AddCanteen(purchases, canteen);
+        AddVisitingRoom(purchases, visiting);
+        AddBathroom(purchases, bathroom);
         foreach (var booth in fights.Booths)
         {
             var b = booth;
@@ -148,6 +152,50 @@ public static class PrisonLevel
         {
             if (canteen.DiningTables[i] is not { } table) continue;
             purchases[PriceTags.DiningTable(i + 1)] = new PriceTags.Purchase(table.Node, () => Manager.PrisonManager?.AddDiningTable(table));
+        }
+    }
+
+    /// <summary>The room's set opens the "VisitingRoom" with its first table; the other tables and the two phones come one tag each.</summary>
+    private static void AddVisitingRoom(Dictionary<string, PriceTags.Purchase> purchases, VisitingRoomBuilder.Result room)
+    {
+        var area = new StringVariable { Value = Area.VisitingRoom };
+        var first = room.Tables.Count > 0 ? room.Tables[0] : null;
+        purchases[PriceTags.VisitingRoom] = new PriceTags.Purchase(room.Set, () =>
+        {
+            if (Manager.PrisonManager is not { } prison) return;
+            if (first is not null) prison.AddNewVisitingTable(first);
+            prison.UnlockArea(area);
+        });
+        for (int i = 1; i < room.Tables.Count; i++)
+        {
+            if (room.Tables[i] is not { } table) continue;
+            purchases[PriceTags.VisitingTable(i + 1)] = new PriceTags.Purchase(table.Node, () => Manager.PrisonManager?.AddNewVisitingTable(table));
+        }
+        for (int i = 0; i < room.Phones.Count; i++)
+        {
+            if (room.Phones[i] is not { } phone) continue;
+            // The tag lies where the caller stands: the phone itself is on the wall.
+            var at = phone.movePoint?.Position ?? phone.Node.Position;
+            purchases[PriceTags.PayPhone(i + 1)] = new PriceTags.Purchase(phone.Node, () => Manager.PrisonManager?.AddNewPayPhone(phone), at with { Y = 0f });
+        }
+    }
+
+    /// <summary>The bathroom's set (towel counter, shelf, first stall) opens the "Bathroom"; the other stalls come one tag each.</summary>
+    private static void AddBathroom(Dictionary<string, PriceTags.Purchase> purchases, BathroomBuilder.Result bathroom)
+    {
+        var area = new StringVariable { Value = Area.Bathroom };
+        var first = bathroom.Stalls.Count > 0 ? bathroom.Stalls[0] : null;
+        purchases[PriceTags.Bathroom] = new PriceTags.Purchase(bathroom.Set, () =>
+        {
+            if (Manager.PrisonManager is not { } prison) return;
+            if (first is not null) prison.AddNewBathroom(first);
+            prison.UnlockArea(area);
+        });
+        for (int i = 1; i < bathroom.Stalls.Count; i++)
+        {
+            if (bathroom.Stalls[i] is not { } stall) continue;
+            purchases[PriceTags.Shower(i + 1)] = new PriceTags.Purchase(stall.Node, () => Manager.PrisonManager?.AddNewBathroom(stall),
+                stall.Node.Position with { Y = 0f, Z = stall.Node.Position.Z - 1.5f });
         }
     }
 }

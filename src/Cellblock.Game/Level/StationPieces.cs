@@ -85,4 +85,56 @@ public static class StationPieces
         BuildPieces.Trigger(node, plan.Pad);
         return node.AddComponent<MoneyCounter>(m => m.earnedMoneyPerStack = plan.EarnedMoneyPerStack);
     }
+
+    /// <summary>An area's name painted on the floor, readable from the plaza before anything is bought.</summary>
+    public static void FloorSign(World world, Node parent, string text, Vector2 at)
+    {
+        var node = world.CreateNode("FloorSign", parent);
+        node.Position = new Vector3(at.X, FloorPad.Height, at.Y);
+        node.Rotation = MathX.Euler(90f, 0f, 0f);
+        node.AddComponent<Canvas>(c =>
+        {
+            c.RenderMode = CanvasRenderMode.WorldSpace;
+            c.PixelSize = new Vector2(330f, 90f);
+            c.WorldUnitsPerPixel = 0.01f;
+        });
+        var label = world.CreateNode("Text", node);
+        label.AddComponent<RectNode>(r => r.Stretch());
+        label.AddComponent<TextLabel>(t =>
+        {
+            t.Text = text;
+            t.FontSize = 64f;
+            t.Bold = true;
+            t.Color = new Color(1f, 1f, 1f, 0.85f);
+            t.Alignment = TextAlignment.MiddleCenter;
+            t.WordWrap = false;
+            t.RichText = false;
+        });
+    }
+
+    /// <summary>A faint outline on the floor where a piece will stand once bought.</summary>
+    public static void Outline(World world, Node parent, string name, LayoutRect rect, Color outline)
+    {
+        var node = world.CreateNode(name, parent);
+        var c = rect.Center;
+        node.Position = new Vector3(c.X, FloorPad.Height - 0.006f, c.Y);
+        node.Rotation = MathX.Euler(90f, 0f, 0f);
+        var size = new Vector2(rect.Width, rect.Depth) * FloorPad.UnitsPerMetre;
+        node.AddComponent<Canvas>(cv =>
+        {
+            cv.RenderMode = CanvasRenderMode.WorldSpace;
+            cv.PixelSize = size;
+            cv.WorldUnitsPerPixel = 1f / FloorPad.UnitsPerMetre;
+        });
+        var frame = world.CreateNode("Frame", node);
+        frame.AddComponent<RectNode>(r => r.Stretch());
+        frame.AddComponent<Image>(i =>
+        {
+            i.Color = new Color(1f, 1f, 1f, 0.08f);
+            i.CornerRadius = 10f;
+            i.BorderWidth = 5f;
+            i.BorderColor = outline;
+            i.RaycastTarget = false;
+        });
+    }
 }

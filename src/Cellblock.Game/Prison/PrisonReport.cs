@@ -12,7 +12,8 @@ public static class PrisonReport
     /// an admission table), inCells (with a bed now), released (handed their belongings) and stuck (found getting
     /// nowhere for 3 minutes at some moment); "activities": the activities finished, by area ("dining": meals eaten,
     /// "visit" and "phone" in the visiting room, "bathroom": baths);
-    /// "areas": the unlocked areas in unlock order. Nothing is added when the world has no prison manager.
+    /// "visitors": created for visits, in the scene now, walking out (and the longest of those walks so far), and in the
+    /// scene with no visit of a prisoner to go to (0 unless a visitor is stranded); "areas": the unlocked areas in unlock order. Nothing is added when the world has no prison manager.
     /// </summary>
     public static void AddTo(JsonObject game, World world)
     {
@@ -33,6 +34,16 @@ public static class PrisonReport
             foreach (var part in activity.Parts ?? []) activities[part] = prison.FinishedActivities(part);
         }
         game["activities"] = activities;
+        var visitors = world.FindAll<Facilities.Visitor>();
+        var held = prison.allPrisoners.Where(EngineObject.Exists).Select(p => p.CurrentVisitor).ToHashSet();
+        game["visitors"] = new JsonObject
+        {
+            ["created"] = prison.VisitorsCreated,
+            ["now"] = visitors.Count,
+            ["leaving"] = visitors.Count(v => v.IsLeaving),
+            ["longestLeavingSeconds"] = Math.Round(visitors.Where(v => v.IsLeaving).Select(v => v.LeavingSeconds).DefaultIfEmpty(0f).Max(), 1),
+            ["withoutPrisoner"] = visitors.Count(v => !v.IsLeaving && !held.Contains(v)),
+        };
         game["areas"] = new JsonArray(prison.unlockedAreas.Select(a => (JsonNode)JsonValue.Create(a)).ToArray());
     }
 }
