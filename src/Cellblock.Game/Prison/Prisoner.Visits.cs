@@ -219,6 +219,11 @@ public partial class Prisoner
     {
         base.OnDestroyed();
         LeaveVisitsAndBathroom();
+        if (Manager.PrisonManager is not { } prison) return;
+        prison.RemoveFromVisitingRoom(this);
+        prison.RemoveFromPhoneQueue(this);
+        prison.RemoveFromVisitQueue(this);
+        prison.RemoveFromBathroomQueue(this);
     }
 
     /// <summary>Leaving for good (released or removed): no visitor, table, phone or stall stays held by it.</summary>
