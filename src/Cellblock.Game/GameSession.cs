@@ -10,6 +10,7 @@ using Cellblock.Game.Persistence;
 using Cellblock.Game.Player;
 using Cellblock.Game.Prison;
 using Cellblock.Game.Services;
+using Cellblock.Game.Staff;
 using Cellblock.Platform.Resources;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Services;
@@ -155,6 +156,7 @@ public sealed class GameSession
         game["unlocks"] = UnlockableReport.Of(World);
         game["ads"] = AdManager.ReportOf(World);
         game["offers"] = OffersClaimed.Of(World).Report();
+        game["staff"] = StaffReport.Of(World).Report();
         game["analyticsEvents"] = (PlatformServices.Of(World).Analytics as LocalAnalyticsLog)?.EventCount ?? 0;
         using (World.Enter())
         {

@@ -3,6 +3,7 @@ using Cellblock.Game.Core;
 using Cellblock.Game.Economy;
 using Cellblock.Game.Player;
 using Cellblock.Game.Prison;
+using Cellblock.Game.Staff;
 using Cellblock.Game.Stations;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Scene;
@@ -46,6 +47,12 @@ public sealed class AutoplayContext
     public BathroomTable? TowelCounter { get; private set; }
     public CapsuleStorage? TowelShelf { get; private set; }
 
+    /// <summary>The hireable staff, hired or not, in creation order.</summary>
+    public List<Waiter> Staff { get; } = [];
+
+    /// <summary>A staff member of exactly this kind is on duty.</summary>
+    public bool OnDuty<T>() where T : Waiter => Staff.Exists(s => s.GetType() == typeof(T) && s.IsOn && s.Node.ActiveInHierarchy);
+
     /// <summary>The pad at the cell line where the player picks prisoners up, when the level has one.</summary>
     public FollowTrigger? FollowPad { get; private set; }
 
@@ -74,6 +81,7 @@ public sealed class AutoplayContext
         FollowPad = World.FindFirst<FollowTrigger>();
         UpgradeSpot = World.FindFirst<UpgradeManager>();
         World.FindAll(Upgrades);
+        World.FindAll(Staff);
         World.FindAll(Segways);
         World.FindAll(Briefcases);
     }

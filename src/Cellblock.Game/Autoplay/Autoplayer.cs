@@ -10,7 +10,7 @@ namespace Cellblock.Game.Autoplay;
 /// The scripted player. Every frame, in the input phase, its task selector says where to stand and it pushes the
 /// movement stick ("Horizontal", "Vertical") toward the next corner of a walkable path there, exactly as a person
 /// would: it never moves the player itself. Errands, in priority order: answer a fight (taking over from any other), release, escort, claim a segway or briefcase,
-/// buy an upgrade, buy a tag, take a tag paid by a video, collect a large pile of cash, stock the desk, stock the
+/// buy an upgrade, buy a tag, take a tag paid by a video, hire staff for a busy station, collect a large pile of cash, stock the desk, stock the
 /// serving tables, collect cash.
 /// </summary>
 public sealed class Autoplayer
@@ -51,6 +51,7 @@ public sealed class Autoplayer
     {
         var upgrades = new BuyUpgradeTask();
         return new(new AnswerFightTask(), new ReleaseTask(), new EscortTask(), new ClaimOfferTask(), upgrades, new BuyTagTask(upgrades), new WatchAdTagTask(),
+            new HireStaffTask(),
             new CollectCashTask(PiledCash), new StockDeskTask(), new StockServingTablesTask(), new StockTowelsTask(), new CollectCashTask());
     }
 

@@ -1,10 +1,12 @@
+using Cellblock.Game.Staff;
 using Cellblock.Game.Stations;
 
 namespace Cellblock.Game.Autoplay;
 
 /// <summary>
 /// Keeps the canteen's serving tables in plates: fills the hands at the kitchen table, then drops them all at the
-/// serving table with the fewest.
+/// serving table with the fewest. While a hired waiter is on duty the plates are its job; plates already in hand
+/// are still dropped.
 /// </summary>
 public sealed class StockServingTablesTask : AutoplayTask
 {
@@ -19,7 +21,7 @@ public sealed class StockServingTablesTask : AutoplayTask
     {
         if (c.Kitchen is null || Neediest(c) is not { } table) return false;
         if (c.Carrying(c.Kinds.Plate) > 0) return true;
-        return c.CarriedCount == 0 && c.Kitchen.Plates.Count > 0 && table.PlateCount < LowPile;
+        return !c.OnDuty<Waiter>() && c.CarriedCount == 0 && c.Kitchen.Plates.Count > 0 && table.PlateCount < LowPile;
     }
 
     public override void Begin(AutoplayContext c) => _loaded = c.Carrying(c.Kinds.Plate) > 0;

@@ -106,7 +106,7 @@ public sealed class CanteenBuilder
             var set = world.CreateNode(SetName, root);
             set.Position = Ground(content.TagPosition) with { Y = 0f };
 
-            var counter = rejected.Contains(content.Counter.Name) ? null : b.BuildCounter(set, content.Counter);
+            var counter = rejected.Contains(content.Counter.Name) ? null : BuildPieces.MoneyCounter(set, content.Counter);
             Node? kitchen = null;
             Chef? cook = null;
             KitchenTable? kitchenTable = null;
@@ -391,8 +391,6 @@ public sealed class CanteenBuilder
 
     // ---------------------------------------------------------------- money counter
 
-    private MoneyCounter BuildCounter(Node parent, MoneyCounterPlan plan) => StationPieces.Counter(_world, parent, plan);
-
     // ---------------------------------------------------------------- pieces
 
     /// <summary>A pile of plates on a table top: side by side, then up.</summary>
@@ -413,5 +411,5 @@ public sealed class CanteenBuilder
         return pile;
     }
 
-    private static Vector3 Ground(Vector2 p) => new(p.X, FloorTop, p.Y);
+    private static Vector3 Ground(Vector2 p) => BuildPieces.Ground(p);
 }

@@ -104,7 +104,7 @@ public sealed record CanteenContent
                 EarnedMoneyPerStack: 10,
                 PileColumns: 3,
                 PileRows: 2),
-            WaiterHome = new Spot(-24.0f, -11.5f, 90f),
+            WaiterHome = new Spot(-26.0f, -5.6f, 90f),
             TagPosition = new Vector2(-16.2f, -8.25f),
             SignText = "CANTEEN",
             SignPosition = new Vector2(-18.9f, -8.25f),

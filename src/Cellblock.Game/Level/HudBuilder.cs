@@ -19,7 +19,7 @@ public static class HudBuilder
     public static void Build(World world, Node canvas) =>
         world.Build(() =>
         {
-            var pill = MenuWidgets.Widget(world, canvas, "PrisonersPanel", Vector2.One, Vector2.One, Vector2.One, new(-380f, -30f), new(270f, 96f));
+            var pill = MenuWidgets.Widget(world, canvas, "PrisonersPanel", Vector2.One, Vector2.One, Vector2.One, new(-400f, -30f), new(310f, 96f));
             pill.AddComponent<Image>(i =>
             {
                 i.Color = new Color(0.08f, 0.1f, 0.14f, 0.8f);
@@ -28,20 +28,20 @@ public static class HudBuilder
                 i.BorderColor = new Color(1f, 1f, 1f, 0.16f);
                 i.RaycastTarget = false;
             });
-            MenuWidgets.Widget(world, pill, "Label", Vector2.Zero, new(0.45f, 1f), new(0.5f, 0.5f), new(16f, 0f), new(-8f, 0f))
+            MenuWidgets.Widget(world, pill, "Label", Vector2.Zero, new(0.34f, 1f), new(0.5f, 0.5f), new(14f, 0f), new(-4f, 0f))
                 .AddComponent<TextLabel>(t =>
                 {
                     t.Text = "Beds";
-                    t.FontSize = 34f;
+                    t.FontSize = 30f;
                     t.Color = new Color(0.8f, 0.85f, 0.92f);
                     t.Alignment = TextAlignment.MiddleLeft;
                     t.WordWrap = false;
                 });
-            var count = MenuWidgets.Widget(world, pill, "Count", new(0.4f, 0f), Vector2.One, new(0.5f, 0.5f), new(-16f, 2f), new(-24f, 0f))
+            var count = MenuWidgets.Widget(world, pill, "Count", new(0.34f, 0f), Vector2.One, new(0.5f, 0.5f), new(-14f, 2f), new(-28f, 0f))
                 .AddComponent<TextLabel>(t =>
                 {
                     t.Text = PrisonHud.Text(0, 0);
-                    t.FontSize = 52f;
+                    t.FontSize = 46f;
                     t.Bold = true;
                     t.Color = Color.White;
                     t.Alignment = TextAlignment.MiddleRight;

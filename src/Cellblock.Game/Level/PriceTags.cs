@@ -18,6 +18,7 @@ public static class PriceTags
     public const string AdmissionDesk = "Tag_AdmissionDesk";
     public const string Canteen = "Tag_Canteen";
     public const string ServingTable02 = "Tag_ServingTable02";
+    public const string WaiterSpot = "Tag_WaiterSpot";
     public const string Gym = "Tag_Gym";
     public const string DiningGuards = "Tag_DiningGuards";
 
@@ -45,6 +46,7 @@ public static class PriceTags
         new(new UnlockablePriceTag(Cell(3), 300, Vector3.Zero, Unlockable.Scale, 1), Canteen),
         new(new UnlockablePriceTag(DiningTable(2), 300, Vector3.Zero, Unlockable.Move, 1), Cell(3)),
         new(new UnlockablePriceTag(Cell(4), 500, Vector3.Zero, Unlockable.Scale, 1), DiningTable(2)),
+        new(new UnlockablePriceTag(WaiterSpot, 600, Vector3.Zero, Unlockable.Move, 1), DiningTable(2)),
         new(new UnlockablePriceTag(Gym, 1200, Vector3.Zero, Unlockable.Move, 1), DiningTable(2)),
         new(new UnlockablePriceTag(Cell(5), 700, Vector3.Zero, Unlockable.Scale, 1), Cell(4)),
         new(new UnlockablePriceTag(DiningTable(3), 700, Vector3.Zero, Unlockable.Move, 1), DiningTable(2)),

@@ -5,6 +5,7 @@ using Cellblock.Game.Player;
 using Cellblock.Game.Economy;
 using Cellblock.Game.Persistence;
 using Cellblock.Game.Prison;
+using Cellblock.Game.Staff;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
@@ -55,10 +56,11 @@ public static class PrisonLevel
         var ground = Platform.Navigation.NavMesh.Of(world);
         var cellBlock = CellBlockBuilder.Build(world, CellBlockContent.Standard, layout, managers, ground);
         var canteen = CanteenBuilder.Build(world, CanteenContent.Standard, layout, managers, ground);
+        var staff = BuildStaff(world, StaffContent.Standard, canteen);
         var fights = FightBuilder.Build(world, FightContent.Standard, managers);
         var visiting = VisitingRoomBuilder.Build(world, VisitingRoomContent.Standard, layout, managers, ground);
         var bathroom = BathroomBuilder.Build(world, BathroomContent.Standard, layout, ground);
-        var tags = BuildPriceTags(world, managers, reception, cellBlock, canteen, fights, visiting, bathroom);
+        var tags = BuildPriceTags(world, managers, reception, cellBlock, canteen, fights, staff, visiting, bathroom);
         var wallet = MoneyHud.Build(world, managers);
         if (managers.GetComponentInChildren<GameController>(includeInactive: true)?.mainCanvas is { } hudCanvas) HudBuilder.Build(world, hudCanvas);
         ProgressionBuilder.Build(world, ProgressionPlan.Standard, managers, wallet);
@@ -100,7 +102,8 @@ public static class PrisonLevel
 
     /// <summary>What each price tag buys, wired to the table of <see cref="PriceTags"/>.</summary>
     private static IReadOnlyDictionary<string, Unlockable> BuildPriceTags(World world, Node managers, ReceptionBuilder.Result reception, CellBlockBuilder.Result cellBlock,
-        CanteenBuilder.Result canteen, FightBuilder.Result fights, VisitingRoomBuilder.Result visiting, BathroomBuilder.Result bathroom)
+        CanteenBuilder.Result canteen, FightBuilder.Result fights, IReadOnlyDictionary<string, StaffBuilder.Result> staff,
+        VisitingRoomBuilder.Result visiting, BathroomBuilder.Result bathroom)
     {
         var controller = managers.GetComponentInChildren<GameController>(includeInactive: true);
         if (controller is null) return new Dictionary<string, Unlockable>();
@@ -128,6 +131,11 @@ public static class PrisonLevel
         {
             var b = booth;
             purchases[b.Plan.Tag] = new PriceTags.Purchase(b.Object, () => FightBuilder.Open(b), new Vector3(b.Plan.TagPosition.X, 0f, b.Plan.TagPosition.Y));
+        }
+        foreach (var (tag, member) in staff)
+        {
+            var m = member;
+            purchases[tag] = new PriceTags.Purchase(m.Spot.Node, m.Open);
         }
         return PriceTags.Build(world, controller, PriceTags.Standard, purchases);
     }
@@ -198,4 +206,16 @@ public static class PrisonLevel
                 stall.Node.Position with { Y = 0f, Z = stall.Node.Position.Z - 1.5f });
         }
     }
+
+    /// <summary>The hireable staff, by the price tag of their spot; one whose pick-up station was left out is too.</summary>
+    private static IReadOnlyDictionary<string, StaffBuilder.Result> BuildStaff(World world, StaffContent content, CanteenBuilder.Result canteen)
+    {
+        var staff = new Dictionary<string, StaffBuilder.Result>(StringComparer.Ordinal);
+        var root = world.CreateNode("Staff");
+        if (canteen.KitchenTable is { } kitchen)
+            staff[PriceTags.WaiterSpot] = StaffBuilder.Build<Waiter>(world, content.Waiter, kitchen.Node, KitchenPad(CanteenContent.Standard), root);
+        return staff;
+    }
+
+    private static Vector3 KitchenPad(CanteenContent canteen) => new(canteen.Kitchen.Pad.Center.X, 0f, canteen.Kitchen.Pad.Center.Y);
 }

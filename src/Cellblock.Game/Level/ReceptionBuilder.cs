@@ -63,7 +63,7 @@ public sealed class ReceptionBuilder
             var b = new ReceptionBuilder(world, content);
             var root = world.CreateNode(RootName);
             var shelf = rejected.Contains(content.TshirtShelf.Name) ? null : b.BuildShelf(root, content.TshirtShelf);
-            var counter = rejected.Contains(content.AdmissionCounter.Name) ? null : b.BuildCounter(root, content.AdmissionCounter);
+            var counter = rejected.Contains(content.AdmissionCounter.Name) ? null : BuildPieces.MoneyCounter(root, content.AdmissionCounter);
             var desk = rejected.Contains(content.Desk.Name) ? null : b.BuildDesk(root, content.Desk, counter);
             var set = world.CreateNode("AdmissionDeskSet", root);
             set.Position = new System.Numerics.Vector3(content.Desk.Position.X, 0f, content.Desk.Position.Y);
@@ -135,12 +135,24 @@ public sealed class ReceptionBuilder
 
     // ---------------------------------------------------------------- shelf
 
-    private Storage BuildShelf(Node root, StoragePlan plan) =>
-        StationPieces.Shelf<Storage>(_world, root, plan, ItemModels.SizeOf(ItemModels.Tshirt));
+    private Storage BuildShelf(Node root, StoragePlan plan)
+    {
+        var node = _world.CreateNode(plan.Name, root);
+        node.Position = Ground(plan.Position);
+        Furniture(node, StationModels.Shelf, plan.Size);
+        var shirt = ItemModels.SizeOf(ItemModels.Tshirt);
+        var points = BuildPieces.ShelfPlaces(node, plan, shirt, new Vector3(0.06f, 0.006f, 0.02f), shirt.Y / 2f + 0.005f);
+        AddTrigger(node, plan.Pad);
+        var ring = BuildPieces.ShelfPad(node, plan);
+        return node.AddComponent<Storage>(s =>
+        {
+            s.spawnPoints = points;
+            s.fillImage = ring;
+        });
+    }
 
     // ---------------------------------------------------------------- money counter
 
-    private MoneyCounter BuildCounter(Node root, MoneyCounterPlan plan) => StationPieces.Counter(_world, root, plan);
 
     // ---------------------------------------------------------------- dustbin
 
@@ -185,7 +197,7 @@ public sealed class ReceptionBuilder
 
     // ---------------------------------------------------------------- pieces
 
-    private static Vector3 Ground(Vector2 p) => new(p.X, FloorTop, p.Y);
+    private static Vector3 Ground(Vector2 p) => BuildPieces.Ground(p);
 
     private static void Furniture(Node node, string model, Vector3 size) => BuildPieces.Furniture(node, model, size);
 

@@ -128,32 +128,13 @@ public static class ReleaseBuilder
             b.Center = new Vector3(0f, plan.Size.Y / 2f, 0f);
         });
 
-        int piles = plan.PileColumns * plan.PileRows;
-        int levels = (plan.Places + piles - 1) / piles;
         var bag = ItemModels.SizeOf(ItemModels.Bag);
-        float pitchX = MathF.Min(plan.Size.X / plan.PileColumns, bag.X + 0.06f);
-        float pitchZ = MathF.Min(plan.Size.Z / plan.PileRows, bag.Z + 0.04f);
-        var places = world.CreateNode("Places", node);
-        var points = new Node[plan.Places];
-        for (int i = 0; i < plan.Places; i++)
-        {
-            int pileIndex = i % piles;
-            int level = levels - 1 - i / piles;
-            var p = world.CreateNode($"Place{i}", places);
-            p.LocalPosition = new Vector3(
-                (pileIndex % plan.PileColumns - (plan.PileColumns - 1) / 2f) * pitchX,
-                plan.Size.Y + 0.005f + level * (bag.Y + 0.01f),
-                (pileIndex / plan.PileColumns - (plan.PileRows - 1) / 2f) * pitchZ);
-            points[i] = p;
-        }
+        var points = BuildPieces.ShelfPlaces(node, plan, bag, new Vector3(0.06f, 0.01f, 0.04f), 0.005f);
 
         // Props can be collected only once the cabin has had a visitor: the pad starts off.
         var trigger = AddTrigger(node, plan.Pad);
         trigger.Enabled = false;
-        var marks = world.CreateNode("Marks", node);
-        var pad = FloorPad.Build(world, marks, $"{plan.Name}Pad", plan.Pad);
-        var ring = FloorPad.Ring(world, pad, 104f, Color.Rgb(120, 232, 120));
-        FloorPad.Icon(world, pad, Pictures.ArrowUp, 44f, new Color(1f, 1f, 1f, 0.95f));
+        var ring = BuildPieces.ShelfPad(node, plan);
         return node.AddComponent<PropStorage>(s =>
         {
             s.spawnPoints = points;
@@ -163,7 +144,7 @@ public static class ReleaseBuilder
         });
     }
 
-    private static Vector3 Ground(Vector2 p) => new(p.X, FloorTop, p.Y);
+    private static Vector3 Ground(Vector2 p) => BuildPieces.Ground(p);
 
     /// <summary>A trigger box over a ground rectangle, 2 m tall, on an upright node.</summary>
     private static BoxCollider AddTrigger(Node node, LayoutRect rect)

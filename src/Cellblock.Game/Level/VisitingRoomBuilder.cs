@@ -59,7 +59,7 @@ public sealed class VisitingRoomBuilder
 
             var set = world.CreateNode(SetName, root);
             set.Position = new Vector3(content.TagPosition.X, 0f, content.TagPosition.Y);
-            var counter = rejected.Contains(content.Counter.Name) ? null : StationPieces.Counter(world, set, content.Counter);
+            var counter = rejected.Contains(content.Counter.Name) ? null : BuildPieces.MoneyCounter(set, content.Counter);
             var strip = counter is null ? null : b.BuildPayStrip(set, counter);
 
             var tables = new List<VisitingTable?>();

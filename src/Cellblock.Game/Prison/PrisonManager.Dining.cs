@@ -52,10 +52,13 @@ public partial class PrisonManager
     }
 
     /// <summary>Where a waiter delivers: the drop location of a serving table drawn uniformly; null without one.</summary>
-    public System.Numerics.Vector3? GetRandomServeTableLocation()
+    public System.Numerics.Vector3? GetRandomServeTableLocation() => GetRandomServeTable()?.dropLocation;
+
+    /// <summary>A serving table in use drawn uniformly (one hidden with its area is not in use); null without one.</summary>
+    public ServingTable? GetRandomServeTable()
     {
-        var live = servingTables.Where(EngineObject.Exists).ToList();
-        return live.Count == 0 ? null : live.Random()!.dropLocation;
+        var live = servingTables.Where(t => EngineObject.Exists(t) && t.Node.ActiveInHierarchy).ToList();
+        return live.Count == 0 ? null : live.Random();
     }
 
     /// <summary>

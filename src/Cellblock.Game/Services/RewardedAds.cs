@@ -47,6 +47,9 @@ public sealed class RewardedAds : Component
     public bool IsAwaiting(Action rewardAction) =>
         rewardAction is not null && ReferenceEquals(_rewardAction, rewardAction) && (_showing || _isClosed);
 
+    /// <summary>A video is on screen, or has just closed and its reward may still come: a new request now is not one to make.</summary>
+    public bool IsBusy => _showing || _isClosed;
+
     /// <summary>Seconds before the next load after <paramref name="failures"/> failed loads in a row: 2, 4 … 32, then 64 for good.</summary>
     public static float RetryDelaySeconds(int failures) => MathF.Pow(2f, Math.Min(MaxBackOffExponent, failures));
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Cellblock.Game.Core;
 using Cellblock.Game.Feedback;
 using Cellblock.Game.Player;
+using Cellblock.Game.Staff;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Tasks;
@@ -13,9 +14,9 @@ namespace Cellblock.Game.Stations;
 
 /// <summary>
 /// A supply shelf: a row of places, each holding at most one item, that refills itself from the highest empty place
-/// down to place 0, one item every 0.1 s, and hands its items, place 0 first, to the player standing on its pad.
-/// It serves one carrier at a time: someone who steps on while a pick-up is still running is served once it has
-/// ended. The base class stocks t-shirts from the pool. Off (empty, deaf to its pad) until <see cref="EnableScript"/>.
+/// down to place 0, one item every 0.1 s, and hands its items, place 0 first, to the player standing on its pad or
+/// to a hired staff member sent to it. It serves one carrier at a time: someone who steps on while a pick-up or a
+/// refill is still running is served once it has ended, the player first. The base class stocks t-shirts from the pool. Off (empty, deaf to its pad) until <see cref="EnableScript"/>.
 /// </summary>
 public class Storage : Component
 {
@@ -43,6 +44,7 @@ public class Storage : Component
     private bool _busy;
     private PlayerController? _waiting;
     private PlayerController? _onPad;
+    private Waiter? _waiter;
     private Tween? _ring;
 
     /// <summary>A player pick-up is running and the player has not stepped off.</summary>
@@ -56,6 +58,9 @@ public class Storage : Component
     /// <summary>A pick-up routine runs (possibly winding down after the player left).</summary>
     public bool IsServing => _busy;
 
+    /// <summary>The staff member being served, if any.</summary>
+    public Waiter? ServedWaiter => _waiter;
+
     protected override void OnCreate()
     {
         if (fillImage is not null) fillImage.FillAmount = 0f;
@@ -68,6 +73,7 @@ public class Storage : Component
         _busy = false;
         _waiting = null;
         _onPad = null;
+        _waiter = null;
         if (fillImage is not null) fillImage.FillAmount = 0f;
     }
 
@@ -134,7 +140,13 @@ public class Storage : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (!_switchedOn || !Triggers.IsPlayer(other)) return;
+        if (!_switchedOn) return;
+        if (Triggers.WaiterOf(other) is { } waiter)
+        {
+            TryServe(waiter);
+            return;
+        }
+        if (!Triggers.IsPlayer(other)) return;
         var player = Triggers.PlayerOf(other);
         if (player is null) return;
         _onPad = player;
@@ -145,6 +157,20 @@ public class Storage : Component
             return;
         }
         StartPickUp(player);
+    }
+
+    // A staff member that arrived during another pick-up or a refill waits on the pad and is served once they end.
+    protected override void OnTriggerStayed(Collider other)
+    {
+        if (_switchedOn && !_busy && Triggers.WaiterOf(other) is { } waiter) TryServe(waiter);
+    }
+
+    private void TryServe(Waiter waiter)
+    {
+        if (_busy || !waiter.WantsItems) return;
+        _busy = true;
+        _waiter = waiter;
+        StartRoutine(StaffPickUp(waiter));
     }
 
     protected override void OnTriggerExited(Collider other)
@@ -206,6 +232,37 @@ public class Storage : Component
         }
         if (last is not null) yield return last;
         else yield return Helper.WaitFor(EndDelay);
+        EndPickUp();
+    }
+
+    // Items one by one until its hands are full or the places run out, then off to its drop station. One whose time
+    // ran out with empty hands goes home instead.
+    private IEnumerator StaffPickUp(Waiter waiter)
+    {
+        if (!_canPickUp) yield return Wait.Until(() => _canPickUp);
+        IWait last = Helper.WaitFor(EndDelay);
+        if (!waiter.IsOn && waiter.StackIsEmpty())
+        {
+            waiter.GoToPickUpLocation();
+            CurrentSpawnPointIndex++;
+        }
+        else
+        {
+            while (EngineObject.Exists(waiter))
+            {
+                var item = ItemAt(CurrentSpawnPointIndex);
+                if (item is not null && !waiter.AddToStack(item)) break;
+                CurrentSpawnPointIndex++;
+                if (waiter.StackIsFull() || CurrentSpawnPointIndex >= spawnPoints.Length)
+                {
+                    waiter.GoToDropLocation();
+                    break;
+                }
+                if (item is not null) yield return Helper.WaitFor(NextItemDelay);
+            }
+        }
+        _waiter = null;
+        yield return last;
         EndPickUp();
     }
 

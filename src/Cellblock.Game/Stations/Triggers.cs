@@ -1,6 +1,7 @@
 using Cellblock.Game.Core;
 using Cellblock.Game.Player;
 using Cellblock.Game.Prison;
+using Cellblock.Game.Staff;
 using Cellblock.Platform.Physics;
 
 namespace Cellblock.Game.Stations;
@@ -17,6 +18,9 @@ internal static class Triggers
     public static PlayerController? PlayerOf(Collider other) => other.Node.GetComponentInParent<PlayerController>();
 
     public static Prisoner? PrisonerOf(Collider other) => other.Node.GetComponentInParent<Prisoner>();
+
+    /// <summary>The hired staff member (of any kind) the collider belongs to.</summary>
+    public static Waiter? WaiterOf(Collider other) => other.Node.GetComponentInParent<Waiter>();
 
     /// <summary>
     /// The body is at the area (a door, a pad, a spot): their boxes meet. An area switched off or on a hidden node is

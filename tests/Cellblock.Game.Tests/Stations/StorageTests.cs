@@ -1,5 +1,6 @@
 using Cellblock.Game.Level;
 using Cellblock.Game.Player;
+using Cellblock.Game.Staff;
 using Cellblock.Game.Stations;
 using Cellblock.Platform.Scene;
 
@@ -209,5 +210,63 @@ public class StorageTests
         var player = kit.AddPlayer(Pad);
         kit.Run(1f);
         Assert.Equal(5, player.Collectibles.Count);
+    }
+
+    /// <summary>A staff member fetching from the shelf and taking what it gets nowhere in particular.</summary>
+    private sealed class ShelfRunner : Waiter
+    {
+        public Component? drop;
+
+        protected override (Component Station, System.Numerics.Vector3 Location)? ChooseDrop() =>
+            drop is null ? null : (drop, drop.Node.Position);
+
+        public override void DoEmptyStack() => DestroyStack();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_player_and_a_staff_member_arriving_during_each_others_pick_up_are_served_one_after_the_other(bool staffFirst)
+    {
+        var kit = Shelf(12, out var shelf);
+        using var _ = kit.Enter();
+        shelf.EnableScript();
+        kit.Run(1.5f);
+        // The runner's home is on the pad itself; it notices the shelf only once hired.
+        var plan = new StaffPlan("Runner", new Spot(3.2f, -11.2f), ReceptionContent.Around(0f, -16f, 1f, 1f));
+        var built = StaffBuilder.Build<ShelfRunner>(kit.World, plan, shelf.Node, Pad, init: r => r.drop = kit.Reception.Desk);
+        var runner = (ShelfRunner)built.Staff;
+        built.Open();
+        kit.Run(0.5f);
+        Assert.True(runner.StackIsEmpty());
+
+        PlayerController? player = null;
+        if (staffFirst) runner.OnWaiterHire();
+        else player = kit.AddPlayer(Pad);
+        kit.Run(0.1f);
+        if (staffFirst) player = kit.AddPlayer(Pad);
+        else runner.OnWaiterHire();
+
+        double playerFirst = -1, runnerFirst = -1, firstDone = -1;
+        for (int i = 0; i < 4 * 60; i++)
+        {
+            kit.Frames(1);
+            Assert.All(Counts(shelf), c => Assert.InRange(c, 0, 1));
+            double now = kit.World.Time.ScaledTime;
+            if (playerFirst < 0 && player!.Collectibles.Count > 0) playerFirst = now;
+            if (runnerFirst < 0 && runner.StackCount > 0) runnerFirst = now;
+            if (firstDone < 0 && (staffFirst ? runner.StackIsFull() : player!.StackIsFull())) firstDone = now;
+        }
+
+        Assert.Equal(5, player!.Collectibles.Count);
+        Assert.Equal(2, runner.StackCount);
+        Assert.Equal(StaffErrand.ToDrop, runner.Errand);
+        // The second one's first item waited for the end of the first pick-up and for its refill.
+        Assert.InRange(firstDone, 0, (staffFirst ? playerFirst : runnerFirst) - 0.3);
+        var all = player.Collectibles.Concat(runner.GetFromStack()).ToList();
+        Assert.Equal(7, all.Distinct().Count());
+        Assert.Equal(Enumerable.Repeat(1, 12), Counts(shelf));
+        Assert.Equal(12 + 7, kit.Pools.tShirtPool.ObjectPool.CountAll);
+        Assert.Equal(0, kit.World.ExceptionCount);
     }
 }

@@ -1,0 +1,17 @@
+namespace Cellblock.Game.Level;
+
+/// <summary>
+/// Where the hireable staff live, as data: each one's home and its hiring spot just in front of it. Coordinates are
+/// ground metres (x east, z north). <see cref="Standard"/> is the real level.
+/// </summary>
+public sealed record StaffContent
+{
+    public required StaffPlan Waiter { get; init; }
+
+    public static StaffContent Standard { get; } = new()
+    {
+        // West of the first serving table, clear of the kitchen's pad and the dining chairs: the spot faces the
+        // waiter from the east.
+        Waiter = new StaffPlan("Waiter", CanteenContent.Standard.WaiterHome, ReceptionContent.Around(-24.5f, -5.6f, 1.4f, 1.4f)),
+    };
+}
