@@ -82,7 +82,8 @@ public static class GameBench
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         if (window && !display && OperatingSystem.IsLinux())
         {
-            all.InsertRange(0, ["-a", "-s", "-screen 0 1280x720x24", "dotnet"]);
+            // The window opens at 80 % of the screen's height: on this screen, 1280×720.
+            all.InsertRange(0, ["-a", "-s", "-screen 0 1600x900x24", "dotnet"]);
             file = "xvfb-run";
         }
         if (Exec(file, all, quiet: true) != 0 || !File.Exists(report))

@@ -149,6 +149,7 @@ public sealed class GameSession
             };
         }
         PrisonReport.AddTo(game, World);
+        if (ResourceManager.ReportOf(World) is { } resources) game["resources"] = resources;
         if (FightReport.Of(World) is { } fights) game["fights"] = fights;
         game["money"] = MoneyManager.ReportOf(World);
         if (Walkers is not null) game["nav"] = Walkers.Report();

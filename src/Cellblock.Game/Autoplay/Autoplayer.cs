@@ -9,9 +9,10 @@ namespace Cellblock.Game.Autoplay;
 /// <summary>
 /// The scripted player. Every frame, in the input phase, its task selector says where to stand and it pushes the
 /// movement stick ("Horizontal", "Vertical") toward the next corner of a walkable path there, exactly as a person
-/// would: it never moves the player itself. Errands, in priority order: answer a fight (taking over from any other), release, escort, claim a segway or briefcase,
-/// buy an upgrade, buy a tag, take a tag paid by a video, hire staff for a busy station, collect a large pile of cash, stock the desk, stock the
-/// serving tables, collect cash.
+/// would: it never moves the player itself. Errands, in priority order: answer a fight (taking over from any other),
+/// finish a load of stone and wood, release, escort, claim a segway or briefcase, buy an upgrade, buy a tag, take a tag
+/// paid by a video, hire staff for a busy station, collect a large pile of cash, stock the desk, stock the serving
+/// tables, carry stone and wood to a resource tag or sell them, collect cash.
 /// </summary>
 public sealed class Autoplayer
 {
@@ -50,9 +51,9 @@ public sealed class Autoplayer
     public static TaskSelector StandardTasks()
     {
         var upgrades = new BuyUpgradeTask();
-        return new(new AnswerFightTask(), new ReleaseTask(), new EscortTask(), new ClaimOfferTask(), upgrades, new BuyTagTask(upgrades), new WatchAdTagTask(),
-            new HireStaffTask(),
-            new CollectCashTask(PiledCash), new StockDeskTask(), new StockServingTablesTask(), new StockTowelsTask(), new CollectCashTask());
+        return new(new AnswerFightTask(), new ResourceLoopTask(loadOnly: true), new ReleaseTask(), new EscortTask(), new ClaimOfferTask(), upgrades,
+            new BuyTagTask(upgrades), new WatchAdTagTask(), new HireStaffTask(),
+            new CollectCashTask(PiledCash), new StockDeskTask(), new StockServingTablesTask(), new StockTowelsTask(), new ResourceLoopTask(), new CollectCashTask());
     }
 
     /// <summary>Starts the scripted player in the world (once; a second call returns the first).</summary>

@@ -9,4 +9,5 @@ public static class MoneySource
     public const string PriceTag = "price tag";
     public const string Upgrade = "upgrade";
     public const string Briefcase = "briefcase";
+    public const string Resources = "resources";
 }

@@ -38,12 +38,14 @@ public sealed record FightContent
         OnlookerSpots = 8,
         Areas =
         [
-            // Nudged from (-16, -14) and (-12.5, 2) so the whole ring stays clear of the canteen's walls and the booth.
-            new(Area.DiningArea, [new(-15.0f, -13.0f), new(-12.0f, 2.5f)]),
+            // Nudged from (-16, -14) and (-12.5, 2) so the whole ring stays on the spot's side of the canteen's walls.
+            new(Area.DiningArea, [new(-17.0f, -12.0f), new(-12.0f, 2.5f)]),
             new(Area.Gym, [new(-20.5f, 7.0f), new(-24.0f, 7.0f)]),
-            new(Area.WorkArea, [new(-18.5f, 27.5f), new(-10.0f, 29.5f)]),
-            new(Area.PlayArea, [new(9.5f, 29.5f), new(-2.0f, 29.5f)]),
-            new(Area.VisitingRoom, [new(-21.0f, -20.0f), new(-25.5f, -20.0f)]),
+            // Work and play spots moved off Rock01, the play yard's walls and its row of tables.
+            new(Area.WorkArea, [new(-17.5f, 27.5f), new(-10.0f, 29.5f)]),
+            new(Area.PlayArea, [new(3.5f, 26.5f), new(-0.8f, 26.5f)]),
+            // The second nudged east from (-25.5, -20) so the ring clears the room's west wall.
+            new(Area.VisitingRoom, [new(-21.0f, -20.0f), new(-23.2f, -20.0f)]),
         ],
         PostPad = ReceptionContent.Around(-7.5f, 5.0f, 1.6f, 1.4f),
         PostGuards = [new(-8.1f, 5.8f, 180f), new(-6.9f, 5.8f, 180f)],

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellblock.Game.Facilities;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Rendering;
@@ -153,14 +154,19 @@ public sealed class PrisonGroundBuilder
         }
     }
 
+    /// <summary>Gate depth its volume reaches on each side of the wall, in metres.</summary>
+    public const float GateReach = 1.4f;
+
     private void BuildGate(Node parent, GatePlan g)
     {
         var gate = _world.CreateNode(g.Name, parent);
         gate.Position = new Vector3(g.Position.X, 0f, g.Position.Y);
         float leaf = g.Width / 2 - 0.04f;
+        var doors = new Node[2];
+        int k = 0;
         foreach (var (name, side) in new[] { ("LeftDoor", -1f), ("RightDoor", 1f) })
         {
-            var door = _world.CreateNode(name, gate);
+            var door = doors[k++] = _world.CreateNode(name, gate);
             door.LocalPosition = new Vector3(side * g.Width / 4, 0f, 0f);
             Box(door, "TopRail", door.TransformPoint(new Vector3(0f, 1.25f, 0f)), new Vector3(leaf, 0.12f, 0.1f), _layout.GateColor, shadow: true);
             Box(door, "BottomRail", door.TransformPoint(new Vector3(0f, 0.25f, 0f)), new Vector3(leaf, 0.12f, 0.1f), _layout.GateColor, shadow: false);
@@ -171,6 +177,27 @@ public sealed class PrisonGroundBuilder
                 Box(door, $"Bar{b}", door.TransformPoint(new Vector3(x, 0.72f, 0f)), new Vector3(0.07f, 1.42f, 0.07f), _layout.GateColor, shadow: false);
             }
         }
+        var volume = gate.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(g.Width, 2f, 2f * GateReach);
+            c.Center = new Vector3(0f, 1f, 0f);
+        });
+        // Only a locked gate stops the player: an open or closed one lets bodies through, as it opens for them.
+        var bar = _world.CreateNode("LockBar", gate);
+        var blocker = bar.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(g.Width, 2f, 0.3f);
+            c.Center = new Vector3(0f, 1f, 0f);
+        });
+        gate.AddComponent<Gate>(x =>
+        {
+            x.leftDoor = doors[0];
+            x.rightDoor = doors[1];
+            x.col = volume;
+            x.blocker = blocker;
+            x.isLocked = g.Locked;
+        });
     }
 
     private void BuildCellRow(Node parent, CellRowPlan row)

@@ -124,6 +124,14 @@ public sealed record PrisonLayout
                 new("CanteenSouthWall", P(-30f, -16.5f), P(-14f, -16.5f), h, t),
                 new("CanteenEastWall", P(-14f, -16.5f), P(-14f, 0.5f), h, t, new WallGap("CanteenOpening", -8f, 8f)),
 
+                // The work yard's fence with its locked gate, and the play yard with its one opening at the south-east.
+                new("WorkFenceSouth", P(-30f, 22f), P(-7f, 22f), h, t, new WallGap("WorkGateway", -8.5f, 2.8f)),
+                new("WorkFenceEast", P(-7f, 22f), P(-7f, 36f), h, t),
+                new("PlayAreaSouthWall", P(-4f, 22f), P(11f, 22f), h, t, new WallGap("PlayAreaOpening", 9.5f, 3f)),
+                new("PlayAreaWestWall", P(-4f, 22f), P(-4f, 34f), h, t),
+                new("PlayAreaEastWall", P(11f, 22f), P(11f, 34f), h, t),
+                new("PlayAreaNorthWall", P(-4f, 34f), P(11f, 34f), h, t),
+
                 new("InfirmaryWestWall", P(14f, 2f), P(14f, 18f), h, t,
                     new WallGap("InfirmaryServiceOpening", 3.6f, 2.4f), new WallGap("InfirmaryPrisonerDoor", 13.5f, 2.0f)),
                 new("InfirmarySouthWall", P(14f, 2f), P(26f, 2f), h, t),
@@ -141,6 +149,7 @@ public sealed record PrisonLayout
             [
                 new("EntranceGate", P(6.4f, -24f), 3.8f),
                 new("ExitGate", P(-6f, -24f), 3.8f),
+                new("WorkGate", P(-8.5f, 22f), 2.6f, Locked: true),
             ],
 
             Rooms =

@@ -52,15 +52,18 @@ public static class PrisonLevel
         // The intake bakes the walkable area: the prison's, the pavement outside the gates and the reception's furniture.
         IntakeContent.Build(world, layout,
             [.. ReceptionContent.Standard.NavObstacles(), .. ReleaseContent.Standard.NavObstacles(), .. CanteenContent.Standard.NavObstacles(),
-             .. FightContent.Standard.NavObstacles(), .. VisitingRoomContent.Standard.NavObstacles(), .. BathroomContent.Standard.NavObstacles()]);
+             .. WorkAreaContent.Standard.NavObstacles(), .. PlayAreaContent.Standard.NavObstacles(), .. FightContent.Standard.NavObstacles(),
+             .. VisitingRoomContent.Standard.NavObstacles(), .. BathroomContent.Standard.NavObstacles()]);
         var ground = Platform.Navigation.NavMesh.Of(world);
         var cellBlock = CellBlockBuilder.Build(world, CellBlockContent.Standard, layout, managers, ground);
         var canteen = CanteenBuilder.Build(world, CanteenContent.Standard, layout, managers, ground);
+        var work = WorkAreaBuilder.Build(world, WorkAreaContent.Standard, layout);
+        var play = PlayAreaBuilder.Build(world, PlayAreaContent.Standard, layout, managers);
         var staff = BuildStaff(world, StaffContent.Standard, canteen);
         var fights = FightBuilder.Build(world, FightContent.Standard, managers);
         var visiting = VisitingRoomBuilder.Build(world, VisitingRoomContent.Standard, layout, managers, ground);
         var bathroom = BathroomBuilder.Build(world, BathroomContent.Standard, layout, ground);
-        var tags = BuildPriceTags(world, managers, reception, cellBlock, canteen, fights, staff, visiting, bathroom);
+        var tags = BuildPriceTags(world, managers, reception, cellBlock, canteen, work, play, fights, staff, visiting, bathroom);
         var wallet = MoneyHud.Build(world, managers);
         if (managers.GetComponentInChildren<GameController>(includeInactive: true)?.mainCanvas is { } hudCanvas) HudBuilder.Build(world, hudCanvas);
         ProgressionBuilder.Build(world, ProgressionPlan.Standard, managers, wallet);
@@ -102,8 +105,8 @@ public static class PrisonLevel
 
     /// <summary>What each price tag buys, wired to the table of <see cref="PriceTags"/>.</summary>
     private static IReadOnlyDictionary<string, Unlockable> BuildPriceTags(World world, Node managers, ReceptionBuilder.Result reception, CellBlockBuilder.Result cellBlock,
-        CanteenBuilder.Result canteen, FightBuilder.Result fights, IReadOnlyDictionary<string, StaffBuilder.Result> staff,
-        VisitingRoomBuilder.Result visiting, BathroomBuilder.Result bathroom)
+        CanteenBuilder.Result canteen, WorkAreaBuilder.Result work, PlayAreaBuilder.Result play, FightBuilder.Result fights,
+        IReadOnlyDictionary<string, StaffBuilder.Result> staff, VisitingRoomBuilder.Result visiting, BathroomBuilder.Result bathroom)
     {
         var controller = managers.GetComponentInChildren<GameController>(includeInactive: true);
         if (controller is null) return new Dictionary<string, Unlockable>();
@@ -125,6 +128,8 @@ public static class PrisonLevel
             purchases[PriceTags.Cell(c.id)] = new PriceTags.Purchase(c.Node, () => Manager.PrisonManager?.AddNewCell(c), apron with { Y = 0f });
         }
         AddCanteen(purchases, canteen);
+        AddWorkArea(world, purchases, work, WorkAreaContent.Standard);
+        AddPlayArea(purchases, play);
         AddVisitingRoom(purchases, visiting);
         AddBathroom(purchases, bathroom);
         foreach (var booth in fights.Booths)
@@ -170,6 +175,7 @@ public static class PrisonLevel
         var first = room.Tables.Count > 0 ? room.Tables[0] : null;
         purchases[PriceTags.VisitingRoom] = new PriceTags.Purchase(room.Set, () =>
         {
+            room.Counter?.Node.SetActive(true);
             if (Manager.PrisonManager is not { } prison) return;
             if (first is not null) prison.AddNewVisitingTable(first);
             prison.UnlockArea(area);
@@ -204,6 +210,53 @@ public static class PrisonLevel
             if (bathroom.Stalls[i] is not { } stall) continue;
             purchases[PriceTags.Shower(i + 1)] = new PriceTags.Purchase(stall.Node, () => Manager.PrisonManager?.AddNewBathroom(stall),
                 stall.Node.Position with { Y = 0f, Z = stall.Node.Position.Z - 1.5f });
+        }
+    }
+
+    /// <summary>
+    /// The work area's set opens the "Work Area" with its first three resources and releases its gate; the other
+    /// resources come one tag each.
+    /// </summary>
+    private static void AddWorkArea(World world, Dictionary<string, PriceTags.Purchase> purchases, WorkAreaBuilder.Result work, WorkAreaContent content)
+    {
+        var area = new StringVariable { Value = Area.WorkArea };
+        var first = work.Resources.Take(WorkAreaBuilder.ResourcesInSet).ToArray();
+        var tagAt = new Vector3(content.TagPosition.X, 0f, content.TagPosition.Y);
+        purchases[PriceTags.WorkArea] = new PriceTags.Purchase(work.Set, () =>
+        {
+            foreach (var r in first)
+                if (r is not null) Manager.ResourceManager?.AddNewResource(r);
+            Manager.PrisonManager?.UnlockArea(area);
+            foreach (var gate in world.FindAll<Facilities.Gate>())
+                if (gate.Node.Name == content.GateName) gate.ReleaseLock();
+        }, tagAt);
+        string[] later = [PriceTags.Rock02, PriceTags.Tree03, PriceTags.Rock03];
+        for (int i = WorkAreaBuilder.ResourcesInSet, k = 0; i < work.Resources.Count && k < later.Length; i++, k++)
+        {
+            if (work.Resources[i] is not { } r) continue;
+            purchases[later[k]] = new PriceTags.Purchase(r.Node, () => Manager.ResourceManager?.AddNewResource(r), r.Node.Position with { Y = 0f });
+        }
+    }
+
+    /// <summary>The play area's set (its first chess table) opens the "PlayArea" and its pay strip; the other tables come one tag each.</summary>
+    private static void AddPlayArea(Dictionary<string, PriceTags.Purchase> purchases, PlayAreaBuilder.Result play)
+    {
+        var area = new StringVariable { Value = Area.PlayArea };
+        var first = play.Tables.Count > 0 ? play.Tables[0] : null;
+        purchases[PriceTags.PlayArea] = new PriceTags.Purchase(play.Set, () =>
+        {
+            play.Counter?.Node.Parent?.SetActive(true);
+            play.Counter?.Node.SetActive(true);
+            play.Strip.SetActive(true);
+            if (Manager.PrisonManager is not { } prison) return;
+            if (first is not null) prison.AddNewPlayTable(first);
+            prison.UnlockArea(area);
+        });
+        string[] later = [PriceTags.ReadingTable, PriceTags.ChessTable02, PriceTags.CardTable];
+        for (int i = 1, k = 0; i < play.Tables.Count && k < later.Length; i++, k++)
+        {
+            if (play.Tables[i] is not { } t) continue;
+            purchases[later[k]] = new PriceTags.Purchase(t.Node, () => Manager.PrisonManager?.AddNewPlayTable(t));
         }
     }
 

@@ -4,6 +4,7 @@ using Cellblock.Game.Art;
 using Cellblock.Game.Core;
 using Cellblock.Game.Economy;
 using Cellblock.Game.Persistence;
+using Cellblock.Game.Player;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Rendering;
@@ -31,9 +32,66 @@ public static class UnlockableTagBuilder
 
     /// <summary>The tag of one table row; <paramref name="parent"/> may be null for a root node.</summary>
     public static Unlockable Build(World world, Node? parent, UnlockablePriceTag row, Node? unlocks) =>
-        row.IsAdvertisement
+        row.IsResources
+            ? Resources(world, parent, row.FileName, row.Stone, row.Wood, row.Position, unlocks, row.AnimationType, row.UnlockCount)
+            : row.IsAdvertisement
             ? Ad(world, parent, row.FileName, row.Position, unlocks, row.AnimationType, row.UnlockCount)
             : Money(world, parent, row.FileName, row.Price, row.Position, unlocks, row.AnimationType, row.UnlockCount);
+
+    public static readonly Color StoneColor = Color.Rgb(170, 172, 180);
+    public static readonly Color WoodColor = Color.Rgb(196, 140, 84);
+
+    /// <summary>A tag that asks for stone and wood: two counters, stone above wood, each a coloured chip and the count still needed.</summary>
+    public static UnlockableByResources Resources(World world, Node? parent, string fileName, int stone, int wood, Vector3 position, Node? unlocks,
+        string animationType = Unlockable.Move, int unlockCount = 0) =>
+        world.Build(() =>
+        {
+            var (node, pad) = Shell(world, parent, fileName, position, unlocks);
+            var counters = new ResourceCounter?[2];
+            counters[UnlockableByResources.Stone] = Counter(world, pad, "Stone", stone, StoneColor, 28f);
+            counters[UnlockableByResources.Wood] = Counter(world, pad, "Wood", wood, WoodColor, -28f);
+            var tag = node.AddComponent<UnlockableByResources>(u =>
+            {
+                u.resourceCounters = counters;
+                u.collectibleInfos = [ItemKinds.Of(world).Stone];
+                u.animationType = animationType;
+                u.unlockCount = unlockCount;
+                u.unlockableObject = unlocks;
+            });
+            Gate(world, node, pad, tag, unlockCount);
+            return tag;
+        });
+
+    private static ResourceCounter Counter(World world, Node pad, string name, int price, Color chip, float y)
+    {
+        var line = world.CreateNode(name, pad);
+        line.AddComponent<RectNode>(r => r.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(150f, 48f)));
+        var icon = world.CreateNode("Chip", line);
+        icon.AddComponent<RectNode>(r => r.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(40f, 30f)));
+        icon.AddComponent<Image>(i =>
+        {
+            i.Picture = Pictures.Rounded;
+            i.Color = chip;
+            i.RaycastTarget = false;
+        });
+        var text = world.CreateNode("Amount", line);
+        text.AddComponent<RectNode>(r => r.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(90f, 48f)));
+        var label = text.AddComponent<TextLabel>(t =>
+        {
+            t.Text = price.ToString(CultureInfo.InvariantCulture);
+            t.FontSize = 36f;
+            t.Bold = true;
+            t.Color = Color.White;
+            t.Alignment = TextAlignment.MiddleLeft;
+            t.WordWrap = false;
+            t.RichText = false;
+        });
+        return line.AddComponent<ResourceCounter>(c =>
+        {
+            c.price = price;
+            c.resourceAmountText = label;
+        });
+    }
 
     public static UnlockableByMoney Money(World world, Node? parent, string fileName, int price, Vector3 position, Node? unlocks,
         string animationType = Unlockable.Move, int unlockCount = 0) =>

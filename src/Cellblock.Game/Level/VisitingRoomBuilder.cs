@@ -71,6 +71,8 @@ public sealed class VisitingRoomBuilder
             var phones = content.Phones.Select(p => rejected.Contains(p.Name) ? null : b.BuildPhone(root, p)).ToList();
 
             set.SetActive(false);
+            // The pay strip takes its counter out of the set when it is first shown; the purchase shows it.
+            counter?.Node.SetActive(false);
             for (int i = 1; i < tables.Count; i++) tables[i]?.Node.SetActive(false);
             foreach (var phone in phones) phone?.Node.SetActive(false);
             return new Result(root, set, tables, phones, counter, strip, problems);

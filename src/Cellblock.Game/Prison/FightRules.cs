@@ -27,6 +27,18 @@ public static class FightRules
             StopOnlooker = p => p.StopVisitOrPhone(),
             AfterPick = m => m.ServeVisitingRoomLines(),
         },
+        // Workers fight and watch; after the fight each goes back to work with a new shift.
+        new(Area.WorkArea, m => m.PrisonersInWorkArea, p => p.StopWork()) { StopOnlooker = p => p.StopWork() },
+        // Players and those in the play line; their seats are handed on from the line once the fight is over.
+        new(Area.PlayArea, m => m.PrisonersInPlayArea, p => p.StopPlaying())
+        {
+            StopOnlooker = p => p.StopPlaying(),
+            AfterFight = m =>
+            {
+                m.CheckForRemainingPlayers();
+                m.RearrangePlayAreaQueue();
+            },
+        },
     ];
 
     /// <summary>The row of the area; null for none or an area that hosts no fights.</summary>

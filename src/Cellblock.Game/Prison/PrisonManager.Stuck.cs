@@ -14,9 +14,13 @@ public partial class PrisonManager
     /// <summary>Prisoners stuck right now.</summary>
     public int StuckNowCount => _stuck.StuckNow;
 
-    /// <summary>Asleep, waiting in a line, following the player, busy in the change or mug-shot room or with a fight.</summary>
+    /// <summary>
+    /// Asleep, waiting in a line, following the player, busy in the change or mug-shot room or with a fight, or seated
+    /// at a play table (where a player may wait long for the others of its game).
+    /// </summary>
     internal bool IsAccountedFor(Prisoner prisoner) =>
-        prisoner.sleeping || prisoner.followPlayer || prisoner.IsBusyWithFight || prisoner.inChangeRoom || prisoner.inMugShotRoom || IsInALine(prisoner);
+        prisoner.sleeping || prisoner.followPlayer || prisoner.IsBusyWithFight || prisoner.inChangeRoom || prisoner.inMugShotRoom
+        || prisoner.inPlayArea || IsInALine(prisoner);
 
     // Made once: a method group passed each frame would be a new delegate each frame.
     private Func<Prisoner, bool>? _isAccountedFor;

@@ -172,6 +172,8 @@ public partial class PrisonManager : Component, ISceneManager
         _prisonersInVisitingRoom.Remove(prisoner);
         RemoveFromPhoneQueue(prisoner);
         RemoveFromVisitQueue(prisoner);
+        _prisonersInWorkArea.Remove(prisoner);
+        ForgetPlayer(prisoner);
         Fights.Fighting.Instance?.Forget(prisoner);
     }
 

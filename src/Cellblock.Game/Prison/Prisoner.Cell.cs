@@ -84,6 +84,7 @@ public partial class Prisoner
     /// <summary>Back to its cell's stopping point and to bed. One still asleep there simply sleeps on.</summary>
     public void GoToCell()
     {
+        LeavePlayArea();
         UseWalkSettings();
         if (!sleeping && _cellInfo?.StoppingPoint() is { } stop) SetDestination(stop.Position);
         GoToBed();

@@ -25,9 +25,6 @@ public partial class Prisoner
     public const float VisitStepMin = 6f;
     public const float VisitStepMax = 7f;
 
-    /// <summary>Within this of a phone's or a seat's floor point the prisoner stops there.</summary>
-    private const float SeatArrivalDistance = 0.1f;
-
     public static readonly Vector3 ReceiverLocalPosition = new(0f, 0.087f, 0.051f);
     public static readonly Vector3 ReceiverLocalRotation = new(0f, 180f, 90f);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellblock.Game.Art;
 using Cellblock.Game.Characters;
 using Cellblock.Game.Core;
 using Cellblock.Game.Player;
@@ -64,6 +65,11 @@ public static class PrisonerTemplate
         var emoji = EmojiBubble.Add(node);
         var progress = ProgressRing.Add(node);
         var sleep = AddSleepingParticles(node);
+        var rightHand = rig.GetBone(HumanBone.RightHand) ?? node;
+        var axe = ToolModels.Axe(rightHand);
+        var pickaxe = ToolModels.Pickaxe(rightHand);
+        var book = ToolModels.Book(rig.GetBone(HumanBone.LeftHand) ?? node);
+        book.LocalPosition = new Vector3(0.08f, -0.06f, 0.06f);
 
         node.AddComponent<Prisoner>(p =>
         {
@@ -77,6 +83,9 @@ public static class PrisonerTemplate
             p.stackPoint = stackPoint;
             p.proteinShakePoint = shakePoint;
             p.hands = HumanoidBuilder.Hands(rig);
+            p.axe = axe;
+            p.pickaxe = pickaxe;
+            p.book = book;
         });
         return node;
     }

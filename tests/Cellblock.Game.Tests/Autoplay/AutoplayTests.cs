@@ -53,6 +53,12 @@ public class AutoplayTests
                 kit.GiveTshirts(kit.World.FindFirst<PlayerController>()!, 2);
                 kit.Frames(1);
             },
+        ["stone left on the back after a fight goes before a prisoner is released"] = kit =>
+            {
+                ReleaseCabin(kit).TryAddToQueue(kit.AddPrisoner(StationKit.At(-6f, -8f)));
+                Assert.True(kit.World.FindFirst<PlayerController>()!.AddToResourceStack(kit.Pools.brickPool.ObjectPool.Get()));
+                kit.Frames(1);
+            },
     };
 
     private static Cellblock.Game.Stations.SecurityCabin ReleaseCabin(StationKit kit) => kit.World.FindFirst<Cellblock.Game.Stations.SecurityCabin>()!;
@@ -63,6 +69,7 @@ public class AutoplayTests
     [InlineData("cash on the counter is collected once the desk is stocked", "CollectCash")]
     [InlineData("a prisoner at the cabin comes before the desk", "Release")]
     [InlineData("t-shirts in hand go to the desk before a prisoner is released", "StockDesk")]
+    [InlineData("stone left on the back after a fight goes before a prisoner is released", "ResourceLoad")]
     public void The_first_wanted_errand_in_priority_order_is_chosen(string situation, string? expected)
     {
         var (kit, context) = Fixture();

@@ -24,7 +24,7 @@ public class FightLevelTests
         GameSession.Create(new GameSessionOptions(seed, Directory.CreateTempSubdirectory("cellblock-fights").FullName));
 
     [Fact]
-    public void The_level_parks_the_fight_posts_two_guards_on_the_plaza_and_gives_every_fight_area_spots_with_room_for_the_onlookers()
+    public void The_level_parks_the_fight_posts_two_guards_on_the_plaza_and_gives_every_fight_area_spots_with_open_ground_for_the_onlookers_ring()
     {
         var session = NewSession();
         var world = session.World;
@@ -56,6 +56,8 @@ public class FightLevelTests
                     {
                         var at = spot.Position + FightContent.Standard.RingSpot(i);
                         Assert.True(nav.SamplePosition(at, 0.05f, out _), $"{area.areaName.Value}: onlooker spot {i} at {at} is off the walkable area");
+                        // On the fight's side of any wall: onlookers must see the fight, not stand behind a wall.
+                        Assert.True(nav.IsLineClear(spot.Position, at), $"{area.areaName.Value}: onlooker spot {i} at {at} is cut off from the fight");
                     }
             }
             foreach (var guard in post.guards)

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Cellblock.Game.Economy;
+using Cellblock.Game.Player;
+using Cellblock.Platform.Physics;
+using Cellblock.Platform.Scene;
+
+namespace Cellblock.Game.Autoplay;
+
+/// <summary>
+/// The resource loop: with empty hands it fills the resource stack at the fullest piles, then carries the load to
+/// the open resource tag that still needs what it carries, and sells the rest at the sale point. Given
+/// <c>loadOnly</c>, it only finishes a load already on the back (left there when a fight called the player away):
+/// nothing else can be picked up before the resource stack is empty.
+/// </summary>
+public sealed class ResourceLoopTask(bool loadOnly = false) : AutoplayTask
+{
+    /// <summary>Items lying on the piles that make a trip worth it while nothing is carried.</summary>
+    public const int WorthATrip = 5;
+
+    private readonly List<ResourceCollector> _piles = new();
+    private readonly List<UnlockableByResources> _tags = new();
+    private readonly List<ResourceToMoney> _salePoints = new();
+    private bool _loaded;
+
+    public override string Name => loadOnly ? "ResourceLoad" : "ResourceLoop";
+
+    public override float GiveUpAfter => 60f;
+
+    public override bool IsWanted(AutoplayContext c)
+    {
+        if (c.Player is not { } player) return false;
+        if (player.HaveResources()) return true;
+        if (loadOnly || c.CarriedCount > 0) return false;
+        int lying = 0;
+        foreach (var pile in Piles(c)) lying += pile.ItemCount;
+        return lying >= Math.Min(WorthATrip, player.maxResourceStackCapacity);
+    }
+
+    public override void Begin(AutoplayContext c) => _loaded = c.Player?.HaveResources() ?? false;
+
+    public override TaskStep Step(AutoplayContext c)
+    {
+        if (c.Player is not { } player) return TaskStep.Failed;
+        if (!_loaded)
+        {
+            if (player.ResourceStackIsFull() || Fullest(c) is not { } pile)
+            {
+                _loaded = true;
+                if (!player.HaveResources()) return TaskStep.Done;
+            }
+            else return TaskStep.WalkTo(pile.Node.Position with { Y = 0f });
+        }
+        if (!player.HaveResources()) return TaskStep.Done;
+        if (TagNeeding(c, player) is { } tag) return TaskStep.WalkTo(tag.Node.Position with { Y = 0f });
+        if (SalePoint(c) is { } sale) return TaskStep.WalkTo(AutoplayContext.PadOf(sale.Node));
+        return TaskStep.Failed;
+    }
+
+    private List<ResourceCollector> Piles(AutoplayContext c)
+    {
+        c.World.FindAll(_piles);
+        _piles.RemoveAll(p => !p.Node.ActiveInHierarchy);
+        return _piles;
+    }
+
+    private ResourceCollector? Fullest(AutoplayContext c)
+    {
+        ResourceCollector? best = null;
+        foreach (var pile in Piles(c))
+            if (pile.ItemCount > 0 && (best is null || pile.ItemCount > best.ItemCount)) best = pile;
+        return best;
+    }
+
+    /// <summary>The first open resource tag (in the level's order) that still needs an item the player carries.</summary>
+    private UnlockableByResources? TagNeeding(AutoplayContext c, PlayerController player)
+    {
+        c.World.FindAll(_tags);
+        foreach (var tag in _tags)
+        {
+            if (tag.isUnlocked || !tag.Node.ActiveInHierarchy || tag.GetComponent<BoxCollider>() is not { Enabled: true }) continue;
+            foreach (var item in player.Resources)
+                if (tag.StillToSend(tag.KindOf(item)) > 0) return tag;
+        }
+        return null;
+    }
+
+    private ResourceToMoney? SalePoint(AutoplayContext c)
+    {
+        c.World.FindAll(_salePoints);
+        return _salePoints.Find(s => s.Node.ActiveInHierarchy);
+    }
+}

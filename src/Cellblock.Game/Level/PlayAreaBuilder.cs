@@ -1,0 +1,190 @@
+using System.Numerics;
+using Cellblock.Game.Art;
+using Cellblock.Game.Economy;
+using Cellblock.Game.Facilities;
+using Cellblock.Game.Player;
+using Cellblock.Game.Prison;
+using Cellblock.Platform.Maths;
+using Cellblock.Platform.Rendering;
+using Cellblock.Platform.Scene;
+using Cellblock.Platform.UI;
+
+namespace Cellblock.Game.Level;
+
+/// <summary>
+/// Builds the play yard: its sign, the head of the play line (given to the prison manager) and its floor marks, and,
+/// hidden until bought, the first chess table (the area's set), the other tables one node each, and the pay strip
+/// with the money counter (switched on by the area's purchase: the strip detaches its counter when it first runs).
+/// </summary>
+public static class PlayAreaBuilder
+{
+    public const string RootName = "PlayArea";
+    public const string SetName = "PlayAreaSet";
+
+    private const float FloorTop = PrisonGroundBuilder.FloorTop;
+
+    private static readonly Material Board = new("Play.Board", Color.Rgb(236, 226, 200));
+    private static readonly Material Dark = new("Play.Dark", Color.Rgb(50, 44, 40));
+    private static readonly Material Cards = new("Play.Cards", Color.Rgb(230, 80, 70));
+    private static readonly Material Strip = new("Play.Strip", Color.Rgb(120, 200, 120));
+
+    public sealed record Result(Node Root, Node Set, IReadOnlyList<PlayTable?> Tables, Node Strip, MoneyCounter? Counter,
+        IReadOnlyList<ContentProblem> Problems);
+
+    public static Result Build(World world, PlayAreaContent content, PrisonLayout layout, Node? managers = null)
+    {
+        var problems = Validate(content, layout);
+        foreach (var p in problems)
+            world.Log.Write(LogLevel.Error, $"Level content: {p.Message} It is left out of the level.");
+        var rejected = new HashSet<string>(problems.Select(p => p.Object), StringComparer.Ordinal);
+        var prison = managers?.GetComponentInChildren<PrisonManager>(includeInactive: true);
+        return world.Build(() =>
+        {
+            var root = world.CreateNode(RootName);
+            WorkAreaBuilder.FloorSign(world, root, content.SignText, content.SignPosition);
+            var head = world.CreateNode("PlayAreaQueuePoint", root);
+            head.SetPositionAndRotation(content.QueueHead.World, MathX.Euler(0f, content.QueueHead.Yaw, 0f));
+            if (prison is not null) prison.playAreaQueuePoint = head;
+            LineMarks(world, root, content);
+
+            var first = content.Tables.Count > 0 ? content.Tables[0] : null;
+            var set = world.CreateNode(SetName, root);
+            set.Position = first is null ? head.Position : new Vector3(first.Position.X, 0f, first.Position.Y);
+            var tables = new List<PlayTable?>();
+            for (int i = 0; i < content.Tables.Count; i++)
+            {
+                var plan = content.Tables[i];
+                tables.Add(rejected.Contains(plan.Name) ? null : BuildTable(world, i == 0 ? set : root, plan));
+            }
+            var (strip, counter) = BuildStrip(world, root, content);
+            set.SetActive(false);
+            for (int i = 1; i < tables.Count; i++) tables[i]?.Node.SetActive(false);
+            return new Result(root, set, tables, strip, counter, problems);
+        });
+    }
+
+    /// <summary>Every problem of the content, each naming its object: a table without seats or outside the prison, a line shorter than its limit.</summary>
+    public static IReadOnlyList<ContentProblem> Validate(PlayAreaContent content, PrisonLayout layout)
+    {
+        var problems = new List<ContentProblem>();
+        var bounds = layout.Bounds;
+        ContentValidator.CheckLine("The play line", "PlayAreaLine", content.LineSpots, PrisonManager.PlayAreaLineLimit, problems);
+        foreach (var t in content.Tables)
+        {
+            string name = $"Play table \"{t.Name}\"";
+            if (t.Seats.Count == 0) problems.Add(new(t.Name, $"{name} has no seats."));
+            int needed = t.Kind == PlayTableKind.Card ? CardTable.Players : t.Kind == PlayTableKind.Chess ? ChessTable.Players : 1;
+            if (t.Seats.Count > 0 && t.Kind != PlayTableKind.Reading && t.Seats.Count != needed)
+                problems.Add(new(t.Name, $"{name} has {t.Seats.Count} seats; a game there needs exactly {needed}."));
+            ContentValidator.CheckSize(name, t.Name, t.Size, problems);
+            ContentValidator.CheckInside(name, t.Name, "stands", ReceptionContent.Around(t.Position.X, t.Position.Y, t.Size.X, t.Size.Z), bounds, problems);
+        }
+        ContentValidator.CheckArea("Money counter \"MC_Play\"", content.Counter.Name, "pad", content.Counter.Pad, bounds, problems);
+        return problems;
+    }
+
+    private static PlayTable BuildTable(World world, Node parent, PlayTablePlan plan)
+    {
+        var node = world.CreateNode(plan.Name, parent);
+        node.Position = new Vector3(plan.Position.X, FloorTop, plan.Position.Y);
+        BuildPieces.Furniture(node, StationModels.DiningTable, plan.Size);
+        float top = plan.Size.Y;
+        if (plan.Kind == PlayTableKind.Chess)
+        {
+            Piece(world, node, "Board", new Vector3(0f, top + 0.01f, 0f), new Vector3(0.5f, 0.02f, 0.5f), Board);
+            for (int i = 0; i < 4; i++)
+                Piece(world, node, $"Piece{i}", new Vector3(-0.15f + 0.1f * i, top + 0.06f, i % 2 == 0 ? 0.15f : -0.15f), new Vector3(0.05f, 0.1f, 0.05f), i % 2 == 0 ? Dark : Board);
+        }
+        else if (plan.Kind == PlayTableKind.Card)
+        {
+            for (int i = 0; i < 3; i++)
+                Piece(world, node, $"Cards{i}", new Vector3(-0.15f + 0.15f * i, top + 0.01f, 0.05f * i), new Vector3(0.09f, 0.01f, 0.13f), Cards);
+        }
+        var chairs = new DiningTable.Chair[plan.Seats.Count];
+        var chairSize = new Vector3(0.46f, 0.8f, 0.44f);
+        for (int i = 0; i < chairs.Length; i++)
+        {
+            var spot = plan.Seats[i];
+            var seat = world.CreateNode($"Chair{i}", node);
+            seat.SetPositionAndRotation(new Vector3(plan.Position.X + spot.Position.X, 0f, plan.Position.Y + spot.Position.Y), MathX.Euler(0f, spot.Yaw, 0f));
+            var model = world.CreateNode("Model", seat);
+            model.LocalPosition = new Vector3(0f, 0f, -0.08f);
+            StationModels.Attach(model, StationModels.Chair, chairSize);
+            chairs[i] = new DiningTable.Chair { sittingPoint = seat };
+        }
+        return plan.Kind switch
+        {
+            PlayTableKind.Card => node.AddComponent<CardTable>(t => t.chairs = chairs),
+            PlayTableKind.Reading => node.AddComponent<ReadingTable>(t => t.chairs = chairs),
+            _ => node.AddComponent<ChessTable>(t => t.chairs = chairs),
+        };
+    }
+
+    private static (Node Strip, MoneyCounter? Counter) BuildStrip(World world, Node root, PlayAreaContent content)
+    {
+        var plan = content.Counter;
+        var group = world.CreateNode($"{plan.Name}Table", root);
+        group.Position = new Vector3(plan.Position.X, FloorTop, plan.Position.Y);
+        BuildPieces.Furniture(group, StationModels.CashCounter, plan.Size);
+        var pad = FloorPad.Build(world, group, $"{plan.Name}Pad", plan.Pad);
+        FloorPad.Icon(world, pad, Pictures.Coin, 74f, Color.White);
+        var node = world.CreateNode(plan.Name, group);
+        node.LocalPosition = new Vector3(0f, plan.Size.Y + 0.005f, 0f);
+        var cash = ItemModels.SizeOf(ItemModels.Cash);
+        node.AddComponent<GridLayoutGroup3D>(g =>
+        {
+            g.size = Vector3.Zero;
+            g.cellSize = cash + new Vector3(0.04f, 0.004f, 0.04f);
+            g.axisOrder = AxisOrder.XZY;
+            g.childAlignmentY = AxisAlignment.Lower;
+            g.constraintX = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = plan.PileColumns };
+            g.constraintZ = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = plan.PileRows };
+        });
+        BuildPieces.Trigger(node, plan.Pad);
+        var counter = node.AddComponent<MoneyCounter>(m => m.earnedMoneyPerStack = plan.EarnedMoneyPerStack);
+
+        var strip = world.CreateNode("PlayStrip", root);
+        var c = content.PayStrip.Center;
+        strip.Position = new Vector3(c.X, FloorTop, c.Y);
+        Piece(world, strip, "Paint", new Vector3(0f, 0.012f, 0f), new Vector3(content.PayStrip.Width, 0.01f, content.PayStrip.Depth), Strip);
+        BuildPieces.Trigger(strip, content.PayStrip);
+        // Under its own node, so the strip's detaching it leaves the pad and table where they are.
+        strip.AddComponent<GymMoney>(g => g.moneyCounter = counter);
+        group.SetActive(false);
+        strip.SetActive(false);
+        return (strip, counter);
+    }
+
+    private static void LineMarks(World world, Node root, PlayAreaContent content)
+    {
+        var marks = world.CreateNode("LineMarks", root);
+        var head = content.QueueHead;
+        var f = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, head.Yaw, 0f));
+        for (int i = 0; i < content.LineSpots; i++)
+        {
+            var at = head.World - WaitingLine.DefaultSpacing * i * f;
+            var bar = world.CreateNode($"LineSpot{i}", marks);
+            bar.SetPositionAndRotation(at with { Y = FloorPad.Height - 0.004f }, MathX.Euler(0f, head.Yaw, 0f));
+            bar.AddComponent<MeshRenderer>(r =>
+            {
+                r.Shape = MeshShape.Box;
+                r.Size = new Vector3(0.64f, 0.01f, 0.1f);
+                r.SharedMaterial = new Material("PlayLineSpot", i == 0 ? Color.Rgb(236, 120, 40) : Color.Rgb(242, 196, 58));
+                r.CastShadow = false;
+            });
+        }
+    }
+
+    private static void Piece(World world, Node parent, string name, Vector3 at, Vector3 size, Material material)
+    {
+        var node = world.CreateNode(name, parent);
+        node.LocalPosition = at;
+        node.AddComponent<MeshRenderer>(r =>
+        {
+            r.Shape = MeshShape.Box;
+            r.Size = size;
+            r.SharedMaterial = material;
+            r.CastShadow = false;
+        });
+    }
+}
