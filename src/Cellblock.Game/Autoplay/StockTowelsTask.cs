@@ -1,36 +1,20 @@
+using System.Numerics;
+using Cellblock.Game.Player;
+using Cellblock.Game.Stations;
+
 namespace Cellblock.Game.Autoplay;
 
-/// <summary>Keeps the bathroom's towel counter stocked: fills the hands at the towel shelf, then drops them all on the counter.</summary>
-public sealed class StockTowelsTask : AutoplayTask
+/// <summary>Keeps the bathroom's towel counter in towels from the towel shelf.</summary>
+public sealed class StockTowelsTask(int lowPile = StockTowelsTask.DefaultLowPile) : StockCounterTask(lowPile)
 {
-    /// <summary>The counter is topped up while its pile holds fewer than this.</summary>
-    public const int LowPile = 4;
-
-    private bool _loaded;
+    public const int DefaultLowPile = 4;
 
     public override string Name => "StockTowels";
 
-    public override bool IsWanted(AutoplayContext c)
-    {
-        if (c.TowelCounter is not { } counter || c.TowelShelf is not { } shelf || counter.StackIsFull()) return false;
-        if (c.Carrying(c.Kinds.Towel) > 0) return true;
-        return c.CarriedCount == 0 && shelf.ItemAt(0) is not null && counter.TowelCount < LowPile;
-    }
+    protected override CollectibleInfo Kind(AutoplayContext c) => c.Kinds.Towel;
 
-    public override void Begin(AutoplayContext c) => _loaded = c.Carrying(c.Kinds.Towel) > 0;
-
-    public override TaskStep Step(AutoplayContext c)
-    {
-        if (c.TowelCounter is not { } counter || c.TowelShelf is not { } shelf) return TaskStep.Failed;
-        int towels = c.Carrying(c.Kinds.Towel);
-        if (!_loaded)
-        {
-            // Loaded once the hands are full, or the shelf has nothing more for now.
-            if (towels > 0 && (c.StackIsFull || shelf.ItemAt(0) is null)) _loaded = true;
-            else return TaskStep.WalkTo(AutoplayContext.PadOf(shelf.Node));
-        }
-        if (towels == 0) return TaskStep.Done;
-        if (counter.StackIsFull()) return TaskStep.Failed;
-        return TaskStep.WalkTo(AutoplayContext.PadOf(counter.playerTrigger, counter.Node));
-    }
+    protected override (Storage Shelf, Vector3 CounterPad, int Pile)? Find(AutoplayContext c) =>
+        c.TowelCounter is { } counter && c.TowelShelf is { IsSwitchedOn: true } shelf
+            ? (shelf, AutoplayContext.PadOf(counter.playerTrigger, counter.Node), counter.TowelCount)
+            : null;
 }

@@ -24,7 +24,6 @@ public sealed class BathroomBuilder
     public const string SetName = "BathroomSet";
 
     private const float FloorTop = PrisonGroundBuilder.FloorTop;
-    private static readonly Color Outline = new(1f, 1f, 1f, 0.5f);
 
     private readonly World _world;
     private readonly BathroomContent _content;
@@ -56,7 +55,7 @@ public sealed class BathroomBuilder
 
             var counter = rejected.Contains(content.CounterName) ? null : b.BuildCounter(set);
             var shelf = rejected.Contains(content.TowelShelf.Name) ? null
-                : StationPieces.Shelf<CapsuleStorage>(world, set, content.TowelShelf, ItemModels.SizeOf(ItemModels.Towel), s => s.template = ItemKinds.TowelTemplate);
+                : AreaPieces.Shelf<CapsuleStorage>(world, set, content.TowelShelf, ItemModels.Towel, s => s.template = ItemKinds.TowelTemplate);
             var stalls = new List<Bathroom?>();
             for (int i = 0; i < content.Stalls.Count; i++)
             {
@@ -119,12 +118,12 @@ public sealed class BathroomBuilder
     private void BuildMarks(Node root)
     {
         var marks = _world.CreateNode("Marks", root);
-        StationPieces.FloorSign(_world, marks, _content.SignText, _content.SignPosition);
+        AreaPieces.FloorSign(_world, marks, _content.SignText, _content.SignPosition);
         var size = BathroomContent.StallSize;
         foreach (var s in _content.Stalls)
-            StationPieces.Outline(_world, marks, $"{s.Name}Outline", ReceptionContent.Around(s.Position.X, s.Position.Y + 0.3f, size.X, size.Z), Outline);
+            AreaPieces.OutlineOf(_world, marks, $"{s.Name}Outline", ReceptionContent.Around(s.Position.X, s.Position.Y + 0.3f, size.X, size.Z));
         var c = _content.CounterPosition;
-        StationPieces.Outline(_world, marks, "TowelCounterOutline", ReceptionContent.Around(c.X, c.Y, _content.CounterSize.X, _content.CounterSize.Z), Outline);
+        AreaPieces.OutlineOf(_world, marks, "TowelCounterOutline", ReceptionContent.Around(c.X, c.Y, _content.CounterSize.X, _content.CounterSize.Z));
     }
 
     private BathroomTable BuildCounter(Node parent)
@@ -133,18 +132,7 @@ public sealed class BathroomBuilder
         var node = _world.CreateNode(c.CounterName, parent);
         node.Position = new Vector3(c.CounterPosition.X, FloorTop, c.CounterPosition.Y);
         BuildPieces.Furniture(node, StationModels.ServingTable, c.CounterSize);
-        var pile = _world.CreateNode("StackPoint", node);
-        pile.LocalPosition = new Vector3(0f, c.CounterSize.Y + 0.005f, 0f);
-        var towel = ItemModels.SizeOf(ItemModels.Towel);
-        pile.AddComponent<GridLayoutGroup3D>(g =>
-        {
-            g.size = Vector3.Zero;
-            g.cellSize = towel + new Vector3(0.02f, 0.004f, 0.02f);
-            g.axisOrder = AxisOrder.XZY;
-            g.childAlignmentY = AxisAlignment.Lower;
-            g.constraintX = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = 1 };
-            g.constraintZ = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = 2 };
-        });
+        var pile = AreaPieces.PileOn(node, c.CounterSize.Y, ItemModels.Towel, 1, 2);
         var drop = BuildPieces.Trigger(node, c.DropArea);
         var service = BuildPieces.Trigger(node, c.ServiceArea);
         var marks = _world.CreateNode("Marks", node);

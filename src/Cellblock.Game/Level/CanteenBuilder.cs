@@ -28,7 +28,6 @@ public sealed class CanteenBuilder
     public const int MaxChairs = 16;
 
     private const float FloorTop = PrisonGroundBuilder.FloorTop;
-    private static readonly Color Outline = new(1f, 1f, 1f, 0.5f);
 
     private readonly World _world;
     private readonly CanteenContent _content;
@@ -250,9 +249,9 @@ public sealed class CanteenBuilder
             OutlineOf(marks, $"{t.Name}Outline", ReceptionContent.Around(t.Position.X, t.Position.Y, t.Size.X + 0.8f, t.Size.Z + 1.4f));
     }
 
-    private void FloorSign(Node parent, string text, Vector2 at) => StationPieces.FloorSign(_world, parent, text, at);
+    private void FloorSign(Node parent, string text, Vector2 at) => AreaPieces.FloorSign(_world, parent, text, at);
 
-    private void OutlineOf(Node parent, string name, LayoutRect rect) => StationPieces.Outline(_world, parent, name, rect, Outline);
+    private void OutlineOf(Node parent, string name, LayoutRect rect) => AreaPieces.OutlineOf(_world, parent, name, rect);
 
     // ---------------------------------------------------------------- kitchen
 
@@ -394,22 +393,7 @@ public sealed class CanteenBuilder
     // ---------------------------------------------------------------- pieces
 
     /// <summary>A pile of plates on a table top: side by side, then up.</summary>
-    private Node PlatePile(Node table, float height, int columns, int rows)
-    {
-        var pile = _world.CreateNode("StackPoint", table);
-        pile.LocalPosition = new Vector3(0f, height + 0.005f, 0f);
-        var plate = ItemModels.SizeOf(ItemModels.Plate);
-        pile.AddComponent<GridLayoutGroup3D>(g =>
-        {
-            g.size = Vector3.Zero;
-            g.cellSize = plate + new Vector3(0.02f, 0.004f, 0.02f);
-            g.axisOrder = AxisOrder.XZY;
-            g.childAlignmentY = AxisAlignment.Lower;
-            g.constraintX = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = columns };
-            g.constraintZ = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = rows };
-        });
-        return pile;
-    }
+    private static Node PlatePile(Node table, float height, int columns, int rows) => AreaPieces.PileOn(table, height, ItemModels.Plate, columns, rows);
 
     private static Vector3 Ground(Vector2 p) => BuildPieces.Ground(p);
 }

@@ -26,7 +26,6 @@ public sealed class VisitingRoomBuilder
     private const float WindowSill = 0.9f;
     private const float WindowTop = 1.5f;
 
-    private static readonly Color Outline = new(1f, 1f, 1f, 0.5f);
 
     private readonly World _world;
     private readonly VisitingRoomContent _content;
@@ -135,10 +134,10 @@ public sealed class VisitingRoomBuilder
     private void BuildMarks(Node root)
     {
         var marks = _world.CreateNode("Marks", root);
-        StationPieces.FloorSign(_world, marks, _content.SignText, _content.SignPosition);
+        AreaPieces.FloorSign(_world, marks, _content.SignText, _content.SignPosition);
         var size = VisitingRoomContent.TableSize;
         foreach (var t in _content.Tables)
-            StationPieces.Outline(_world, marks, $"{t.Name}Outline", ReceptionContent.Around(t.X, _content.WindowZ + 0.6f, size.X + 0.4f, 1.4f), Outline);
+            AreaPieces.OutlineOf(_world, marks, $"{t.Name}Outline", ReceptionContent.Around(t.X, _content.WindowZ + 0.6f, size.X + 0.4f, 1.4f));
     }
 
     /// <summary>A low wall with glass above across the outer wall's opening, solid for the player.</summary>

@@ -212,9 +212,9 @@ public partial class Prisoner
         };
     }
 
-    protected override void OnDestroyed()
+    /// <summary>Gone from the scene: no visitor, table, phone or stall stays held by it, and no line or list keeps it.</summary>
+    private void LeaveVisitingRoomAndBathroom()
     {
-        base.OnDestroyed();
         LeaveVisitsAndBathroom();
         if (Manager.PrisonManager is not { } prison) return;
         prison.RemoveFromVisitingRoom(this);

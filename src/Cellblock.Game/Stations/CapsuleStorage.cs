@@ -1,19 +1,17 @@
-using Cellblock.Game.Player;
 using Cellblock.Platform.Scene;
 
 namespace Cellblock.Game.Stations;
 
-/// <summary>A supply shelf stocked with new copies of its template (towels, shakes, capsules); it switches itself on when the scene starts.</summary>
-public class CapsuleStorage : Storage
+/// <summary>
+/// A supply shelf of copies of its template (protein shakes, capsules, towels) that switches itself on when it first
+/// starts, so it fills once its area is shown.
+/// </summary>
+public sealed class CapsuleStorage : Storage
 {
+    /// <summary>The item each place gets a copy of.</summary>
     public Template? template;
 
     protected override void OnSceneStart() => EnableScript();
 
-    public override void SpawnCollectible()
-    {
-        if (template is null) return;
-        var item = World.Instantiate(template).GetComponent<Collectible>();
-        if (item is not null) Place(item, spawnPoints[CurrentSpawnPointIndex]);
-    }
+    public override void SpawnCollectible() => PlaceCopyOf(template);
 }
