@@ -10,7 +10,7 @@ using Cellblock.Platform.Tasks;
 namespace Cellblock.Game.Stations;
 
 /// <summary>
-/// The gym counter. Its carriers (the player, or a hired trainer through <see cref="Deliver"/>) pile protein shakes on
+/// The gym counter. Its carriers (the player, or a hired trainer sent here) pile protein shakes on
 /// it, at most 20; the prisoner at the head of the gym line, standing in the counter's volume, waits there until a
 /// shake is on the pile, none is arriving and some equipment is free, takes the top shake and goes on. The line moves
 /// up a second later. The counter pays nothing itself: the gym's pay strip does.
@@ -26,13 +26,7 @@ public sealed class GymTable : Component
     private Collectible? _shake;
     private Routine? _serving;
 
-    private readonly StaffDelivery _staff;
-
-    public GymTable()
-    {
-        _pile = new CounterPile(this, () => stackPoint, () => collectibleInfo);
-        _staff = new StaffDelivery(this, () => stackPoint, CounterPile.Limit);
-    }
+    public GymTable() => _pile = new CounterPile(this, () => stackPoint, () => collectibleInfo);
 
     /// <summary>The kind taken from carriers: protein shakes.</summary>
     public CollectibleInfo? collectibleInfo;
@@ -67,7 +61,6 @@ public sealed class GymTable : Component
     protected override void OnDisabled()
     {
         _pile.Reset();
-        _staff.Reset();
         _activePrisoner = null;
         _serving = null;
     }
@@ -79,15 +72,21 @@ public sealed class GymTable : Component
             _pile.DeliverFrom(player);
             return;
         }
-        if (_staff.TryTake(other)) return;
-        TryActivate(other);
+        if (!TakeStaffDelivery(other)) TryActivate(other);
     }
 
     // A head that arrived while another stood here hears no entry of its own.
     protected override void OnTriggerStayed(Collider other)
     {
-        if (_staff.TryTake(other)) return;
-        TryActivate(other);
+        if (!TakeStaffDelivery(other)) TryActivate(other);
+    }
+
+    // Only a trainer sent here; one at a time.
+    private bool TakeStaffDelivery(Collider other)
+    {
+        if (Triggers.WaiterOf(other) is not { } waiter) return false;
+        if (waiter.IsDeliveringTo(this)) _pile.DeliverFrom(waiter);
+        return true;
     }
 
     private void TryActivate(Collider other)

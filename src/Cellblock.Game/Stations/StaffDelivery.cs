@@ -10,7 +10,8 @@ namespace Cellblock.Game.Stations;
 /// The staff side of a counter: it takes the pile of the staff member sent to it, one at a time, newest item first
 /// onto the counter's pile, one every 0.05 s, without sound. A counter that is full makes the staff member throw away
 /// what it still carries. Then the staff member's hands come down and it goes back to its pick-up station (or home,
-/// once its time is up). The counter calls <see cref="TryTake"/> from its trigger entry and stay.
+/// once its time is up). A counter calls <see cref="TryTake"/> from its trigger entry and stay; one that keeps its own
+/// count of who delivers (a <see cref="CounterPile"/>) runs <see cref="Run(Waiter, Node, int, Action)"/> itself.
 /// </summary>
 internal sealed class StaffDelivery
 {
@@ -55,14 +56,21 @@ internal sealed class StaffDelivery
     /// <summary>A hidden counter's routines have ended: nobody is delivering.</summary>
     public void Reset() => _deliverer = null;
 
-    private IEnumerator Run(Waiter waiter, Node pile)
+    private IEnumerator Run(Waiter waiter, Node pile) => Run(waiter, pile, _pileLimit, () =>
+    {
+        _deliverer = null;
+        _done?.Invoke();
+    });
+
+    /// <summary>The delivery itself, for a counter that keeps its own count of who delivers; <paramref name="done"/> runs at its end.</summary>
+    public static IEnumerator Run(Waiter waiter, Node pile, int pileLimit, Action done)
     {
         var list = waiter.GetFromStack();
         var own = waiter.stackPoint?.Node;
         int moved = 0;
         while (list.Count > 0 && EngineObject.Exists(waiter))
         {
-            if (pile.ChildCount >= _pileLimit)
+            if (pile.ChildCount >= pileLimit)
             {
                 waiter.DoEmptyStack();
                 break;
@@ -77,13 +85,12 @@ internal sealed class StaffDelivery
             moved++;
             yield return Helper.WaitFor(Interval);
         }
-        _deliverer = null;
         if (EngineObject.Exists(waiter))
         {
             waiter.Delivered(moved);
             waiter.RemoveFromStack();
             waiter.GoToPickUpLocation();
         }
-        _done?.Invoke();
+        done();
     }
 }
