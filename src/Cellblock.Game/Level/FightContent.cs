@@ -52,6 +52,10 @@ public sealed record FightContent
         [
             new("Tag_DiningGuards", Area.DiningArea, new Vector2(-15.5f, 1.5f), new Vector2(1.2f, 1.1f),
                 [new(-16.6f, 1.6f, 180f), new(-14.4f, 1.6f, 180f)], new Vector2(-15.5f, 3.2f)),
+            new("Tag_WorkGuards", Area.WorkArea, new Vector2(-14.0f, 23.5f), new Vector2(1.2f, 1.1f),
+                [new(-15.1f, 23.6f, 0f), new(-12.9f, 23.6f, 0f)], new Vector2(-14.0f, 25.3f)),
+            new("Tag_PlayGuards", Area.PlayArea, new Vector2(-2.5f, 23.3f), new Vector2(1.2f, 1.1f),
+                [new(-3.2f, 24.6f, 0f), new(-1.8f, 24.6f, 0f)], new Vector2(-0.6f, 23.3f)),
         ],
     };
 

@@ -21,6 +21,9 @@ public static class PriceTags
     public const string WaiterSpot = "Tag_WaiterSpot";
     public const string Gym = "Tag_Gym";
     public const string DiningGuards = "Tag_DiningGuards";
+    public const string GymGuards = "Tag_GymGuards";
+    public const string WorkGuards = "Tag_WorkGuards";
+    public const string PlayGuards = "Tag_PlayGuards";
 
     public const string WorkArea = "Tag_WorkArea";
     public const string PlayArea = "Tag_PlayArea";
@@ -63,9 +66,12 @@ public static class PriceTags
         new(new UnlockablePriceTag(DiningTable(4), 1500, Vector3.Zero, Unlockable.Move, 1), DiningTable(3)),
         new(new UnlockablePriceTag(ChessTable02, 0, Vector3.Zero, Unlockable.Move, 1, Stone: 10, Wood: 25), ReadingTable),
         new(new UnlockablePriceTag(Cell(9), 2400, Vector3.Zero, Unlockable.Scale, 1), Cell(8)),
+        new(new UnlockablePriceTag(GymGuards, 3000, Vector3.Zero, Unlockable.Scale, 1), DiningGuards),
         new(new UnlockablePriceTag(CardTable, 2800, Vector3.Zero, Unlockable.Move, 1), ChessTable02),
         new(new UnlockablePriceTag(Rock03, 2500, Vector3.Zero, Unlockable.Scale, 1), Rock02),
+        new(new UnlockablePriceTag(WorkGuards, 3000, Vector3.Zero, Unlockable.Scale, 1), GymGuards),
         new(new UnlockablePriceTag(Cell(10), 3000, Vector3.Zero, Unlockable.Scale, 1), Cell(9)),
+        new(new UnlockablePriceTag(PlayGuards, 3500, Vector3.Zero, Unlockable.Scale, 1), WorkGuards),
         new(new UnlockablePriceTag(DiningTable(5), 0, Vector3.Zero, Unlockable.Move, 1), DiningTable(4)),
     ];
 
