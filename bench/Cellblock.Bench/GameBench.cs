@@ -41,7 +41,7 @@ public static class GameBench
         Console.WriteLine($"  {g["prisoners"]!["now"]} prisoners, {g["prisoners"]!["inCells"]} in cells, {g["unlocks"]!["bought"]} of {g["unlocks"]!["total"]} tags bought");
         Console.WriteLine($"  headless autoplay: {PrisonSeconds / wall:F0} game s per wall s, step median {Ms(soak, "stepMs", "median")}, allocated {soak["run"]!["gc"]?["allocatedMB"]} MB");
 
-        Console.WriteLine($"Window: {WindowFrames} frames of the full prison at 1280x720, autoplay, {WindowRuns} runs...");
+        Console.WriteLine($"Window: {WindowFrames} frames of the full prison (1280x720 under the benchmark's Xvfb), autoplay, {WindowRuns} runs...");
         var window = new List<JsonNode>();
         for (int i = 0; i < WindowRuns; i++)
         {
@@ -82,7 +82,8 @@ public static class GameBench
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         if (window && !display && OperatingSystem.IsLinux())
         {
-            all.InsertRange(0, ["-a", "-s", "-screen 0 1280x720x24", "dotnet"]);
+            // The window opens at 80 % of the screen's height: on this screen, 1280×720.
+            all.InsertRange(0, ["-a", "-s", "-screen 0 1600x900x24", "dotnet"]);
             file = "xvfb-run";
         }
         if (Exec(file, all, quiet: true) != 0 || !File.Exists(report))

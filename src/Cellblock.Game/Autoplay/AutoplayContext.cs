@@ -43,6 +43,16 @@ public sealed class AutoplayContext
     /// <summary>The kitchen table where the cook's plates pile up, once the canteen is bought.</summary>
     public KitchenTable? Kitchen { get; private set; }
 
+    /// <summary>The gym counter and its shake shelf, once the gym is bought.</summary>
+    public GymTable? GymCounter { get; private set; }
+    public CapsuleStorage? ShakeShelf { get; private set; }
+
+    /// <summary>The infirmary's admit table and its capsule shelf, once the infirmary is bought.</summary>
+    public AdmitTable? AdmitTable { get; private set; }
+    public CapsuleStorage? CapsuleShelf { get; private set; }
+
+    private readonly List<CapsuleStorage> _capsuleShelves = [];
+
     /// <summary>The hireable staff, hired or not, in creation order.</summary>
     public List<Waiter> Staff { get; } = [];
 
@@ -71,6 +81,11 @@ public sealed class AutoplayContext
         PropShelf = World.FindFirst<PropStorage>();
         Prison = World.Services.Get<PrisonManager>();
         Kitchen = World.FindAll<KitchenTable>().FirstOrDefault(k => k.Node.ActiveInHierarchy);
+        GymCounter = World.FindAll<GymTable>().FirstOrDefault(t => t.Node.ActiveInHierarchy);
+        AdmitTable = World.FindAll<AdmitTable>().FirstOrDefault(t => t.Node.ActiveInHierarchy);
+        World.FindAll(_capsuleShelves);
+        ShakeShelf = ShelfOf(Kinds.ProteinShake);
+        CapsuleShelf = ShelfOf(Kinds.Capsule);
         // Found by name so the scripted player runs with or without a cell line in the level.
         FollowPad = World.FindFirst<FollowTrigger>();
         UpgradeSpot = World.FindFirst<UpgradeManager>();
@@ -78,6 +93,14 @@ public sealed class AutoplayContext
         World.FindAll(Staff);
         World.FindAll(Segways);
         World.FindAll(Briefcases);
+    }
+
+    /// <summary>The shown shelf whose items are of the kind.</summary>
+    private CapsuleStorage? ShelfOf(CollectibleInfo kind)
+    {
+        foreach (var shelf in _capsuleShelves)
+            if (shelf.Node.ActiveInHierarchy && shelf.template is { } t && ReferenceEquals(t, kind.template)) return shelf;
+        return null;
     }
 
     /// <summary>The middle of the node's first trigger volume on the ground (its position without one).</summary>

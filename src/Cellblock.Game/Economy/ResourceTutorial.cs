@@ -12,11 +12,6 @@ namespace Cellblock.Game.Economy;
 /// </summary>
 public sealed class ResourceTutorial : Component
 {
-    private sealed class State
-    {
-        public ResourceTutorial? Instance;
-    }
-
     public const string TweenId = "TutorialLinee";
 
     public LineRenderer? line;
@@ -28,13 +23,13 @@ public sealed class ResourceTutorial : Component
     private bool _on;
 
     public static ResourceTutorial? Instance =>
-        World.CurrentOrNull?.Services.GetOrAdd(() => new State()).Instance is { IsDestroyed: false } t ? t : null;
+        World.CurrentOrNull?.Services.Get<ResourceTutorial>() is { IsDestroyed: false } t ? t : null;
 
     public bool IsOn => _on;
 
     protected override void OnCreate()
     {
-        World.Services.GetOrAdd(() => new State()).Instance = this;
+        World.Services.Set(this);
         _currentDestinationIndex = Prefs.GetInt(Core.PreferenceKey.ResourceTutorial, 0);
         _on = false;
         if (line is not null) line.Enabled = false;
@@ -45,6 +40,8 @@ public sealed class ResourceTutorial : Component
         }
         TutorialLine.Animate(World, line, TweenId);
     }
+
+    protected override void OnDestroyed() => World.Services.Release(this);
 
     public void ShowTutorial()
     {

@@ -14,11 +14,6 @@ namespace Cellblock.Game.Feedback;
 /// </summary>
 public sealed class PauseMenu : Component
 {
-    private sealed class State
-    {
-        public PauseMenu? Instance;
-    }
-
     private float _timeScaleBefore = 1f;
 
     public Node? canvas;
@@ -39,18 +34,19 @@ public sealed class PauseMenu : Component
     public DeveloperOptions? developerOptions;
 
     /// <summary>The current world's menu, or null.</summary>
-    public static PauseMenu? Instance => World.CurrentOrNull?.Services.GetOrAdd(() => new State())?.Instance is { IsDestroyed: false } m ? m : null;
+    public static PauseMenu? Instance => World.CurrentOrNull?.Services.Get<PauseMenu>() is { IsDestroyed: false } m ? m : null;
 
     public bool IsOpen { get; private set; }
 
     protected override void OnCreate()
     {
-        World.Services.GetOrAdd(() => new State()).Instance = this;
+        World.Services.Set(this);
         canvas?.SetActive(false);
     }
 
     protected override void OnDestroyed()
     {
+        World.Services.Release(this);
         if (IsOpen) Time.TimeScale = _timeScaleBefore;
     }
 

@@ -28,7 +28,6 @@ public sealed class CanteenBuilder
     public const int MaxChairs = 16;
 
     private const float FloorTop = PrisonGroundBuilder.FloorTop;
-    private static readonly Color Outline = new(1f, 1f, 1f, 0.5f);
 
     private readonly World _world;
     private readonly CanteenContent _content;
@@ -250,55 +249,9 @@ public sealed class CanteenBuilder
             OutlineOf(marks, $"{t.Name}Outline", ReceptionContent.Around(t.Position.X, t.Position.Y, t.Size.X + 0.8f, t.Size.Z + 1.4f));
     }
 
-    private void FloorSign(Node parent, string text, Vector2 at)
-    {
-        var node = _world.CreateNode("FloorSign", parent);
-        node.Position = new Vector3(at.X, FloorPad.Height, at.Y);
-        node.Rotation = MathX.Euler(90f, 0f, 0f);
-        node.AddComponent<Canvas>(c =>
-        {
-            c.RenderMode = CanvasRenderMode.WorldSpace;
-            c.PixelSize = new Vector2(330f, 90f);
-            c.WorldUnitsPerPixel = 0.01f;
-        });
-        var label = _world.CreateNode("Text", node);
-        label.AddComponent<RectNode>(r => r.Stretch());
-        label.AddComponent<TextLabel>(t =>
-        {
-            t.Text = text;
-            t.FontSize = 64f;
-            t.Bold = true;
-            t.Color = new Color(1f, 1f, 1f, 0.85f);
-            t.Alignment = TextAlignment.MiddleCenter;
-            t.WordWrap = false;
-            t.RichText = false;
-        });
-    }
+    private void FloorSign(Node parent, string text, Vector2 at) => AreaPieces.FloorSign(_world, parent, text, at);
 
-    private void OutlineOf(Node parent, string name, LayoutRect rect)
-    {
-        var node = _world.CreateNode(name, parent);
-        var c = rect.Center;
-        node.Position = new Vector3(c.X, FloorPad.Height - 0.006f, c.Y);
-        node.Rotation = MathX.Euler(90f, 0f, 0f);
-        var size = new Vector2(rect.Width, rect.Depth) * FloorPad.UnitsPerMetre;
-        node.AddComponent<Canvas>(cv =>
-        {
-            cv.RenderMode = CanvasRenderMode.WorldSpace;
-            cv.PixelSize = size;
-            cv.WorldUnitsPerPixel = 1f / FloorPad.UnitsPerMetre;
-        });
-        var frame = _world.CreateNode("Frame", node);
-        frame.AddComponent<RectNode>(r => r.Stretch());
-        frame.AddComponent<Image>(i =>
-        {
-            i.Color = new Color(1f, 1f, 1f, 0.08f);
-            i.CornerRadius = 10f;
-            i.BorderWidth = 5f;
-            i.BorderColor = Outline;
-            i.RaycastTarget = false;
-        });
-    }
+    private void OutlineOf(Node parent, string name, LayoutRect rect) => AreaPieces.OutlineOf(_world, parent, name, rect);
 
     // ---------------------------------------------------------------- kitchen
 
@@ -440,22 +393,7 @@ public sealed class CanteenBuilder
     // ---------------------------------------------------------------- pieces
 
     /// <summary>A pile of plates on a table top: side by side, then up.</summary>
-    private Node PlatePile(Node table, float height, int columns, int rows)
-    {
-        var pile = _world.CreateNode("StackPoint", table);
-        pile.LocalPosition = new Vector3(0f, height + 0.005f, 0f);
-        var plate = ItemModels.SizeOf(ItemModels.Plate);
-        pile.AddComponent<GridLayoutGroup3D>(g =>
-        {
-            g.size = Vector3.Zero;
-            g.cellSize = plate + new Vector3(0.02f, 0.004f, 0.02f);
-            g.axisOrder = AxisOrder.XZY;
-            g.childAlignmentY = AxisAlignment.Lower;
-            g.constraintX = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = columns };
-            g.constraintZ = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = rows };
-        });
-        return pile;
-    }
+    private static Node PlatePile(Node table, float height, int columns, int rows) => AreaPieces.PileOn(table, height, ItemModels.Plate, columns, rows);
 
     private static Vector3 Ground(Vector2 p) => BuildPieces.Ground(p);
 }

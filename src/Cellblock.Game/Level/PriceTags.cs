@@ -19,11 +19,21 @@ public static class PriceTags
     public const string Canteen = "Tag_Canteen";
     public const string ServingTable02 = "Tag_ServingTable02";
     public const string WaiterSpot = "Tag_WaiterSpot";
-    public const string Gym = "Tag_Gym";
     public const string DiningGuards = "Tag_DiningGuards";
+    public const string Gym = "Tag_Gym";
+    public const string Treadmill02 = "Tag_Treadmill02";
+    public const string FlatBench = "Tag_FlatBench";
+    public const string SitUpMat = "Tag_SitUpMat";
+    public const string InclineBench = "Tag_InclineBench";
+    public const string PushUpMat = "Tag_PushUpMat";
+    public const string BarbellBench = "Tag_BarbellBench";
+    public const string Infirmary = "Tag_Infirmary";
+
     public const string GymGuards = "Tag_GymGuards";
     public const string WorkGuards = "Tag_WorkGuards";
     public const string PlayGuards = "Tag_PlayGuards";
+
+    public static string HospitalBed(int number) => $"Tag_HospitalBed{number:00}";
 
     public const string WorkArea = "Tag_WorkArea";
     public const string PlayArea = "Tag_PlayArea";
@@ -51,23 +61,32 @@ public static class PriceTags
         new(new UnlockablePriceTag(WaiterSpot, 600, Vector3.Zero, Unlockable.Move, 1), DiningTable(2)),
         new(new UnlockablePriceTag(Gym, 1200, Vector3.Zero, Unlockable.Move, 1), DiningTable(2)),
         new(new UnlockablePriceTag(Cell(5), 700, Vector3.Zero, Unlockable.Scale, 1), Cell(4)),
+        new(new UnlockablePriceTag(Treadmill02, 500, Vector3.Zero, Unlockable.Move, 1), Gym),
         new(new UnlockablePriceTag(DiningTable(3), 700, Vector3.Zero, Unlockable.Move, 1), DiningTable(2)),
+        new(new UnlockablePriceTag(FlatBench, 800, Vector3.Zero, Unlockable.Move, 1), Treadmill02),
+        new(new UnlockablePriceTag(Infirmary, 2000, Vector3.Zero, Unlockable.Move, 1), Gym),
         new(new UnlockablePriceTag(Cell(6), 1000, Vector3.Zero, Unlockable.Scale, 1), Cell(5)),
         new(new UnlockablePriceTag(WorkArea, 2500, Vector3.Zero, Unlockable.Scale, 1), DiningTable(2)),
         new(new UnlockablePriceTag(PlayArea, 0, Vector3.Zero, Unlockable.Move, 1, Stone: 15, Wood: 20), WorkArea),
         // Released by the work area and by the end of the resource guide.
         new(new UnlockablePriceTag(Rock02, 1500, Vector3.Zero, Unlockable.Scale, 2), WorkArea),
         new(new UnlockablePriceTag(Tree03, 0, Vector3.Zero, Unlockable.Scale, 1), WorkArea),
+        new(new UnlockablePriceTag(HospitalBed(2), 1000, Vector3.Zero, Unlockable.Move, 1), Infirmary),
+        new(new UnlockablePriceTag(SitUpMat, 900, Vector3.Zero, Unlockable.Move, 1), FlatBench),
         new(new UnlockablePriceTag(Cell(7), 1400, Vector3.Zero, Unlockable.Scale, 1), Cell(6)),
         new(new UnlockablePriceTag(ReadingTable, 1200, Vector3.Zero, Unlockable.Move, 1), PlayArea),
         new(new UnlockablePriceTag(DiningGuards, 2500, Vector3.Zero, Unlockable.Scale, 1), Gym),
+        new(new UnlockablePriceTag(InclineBench, 1100, Vector3.Zero, Unlockable.Move, 1), SitUpMat),
         new(new UnlockablePriceTag(Cell(8), 1800, Vector3.Zero, Unlockable.Scale, 1), Cell(7)),
         new(new UnlockablePriceTag(ServingTable02, 1800, Vector3.Zero, Unlockable.Move, 1), DiningTable(3)),
         new(new UnlockablePriceTag(DiningTable(4), 1500, Vector3.Zero, Unlockable.Move, 1), DiningTable(3)),
         new(new UnlockablePriceTag(ChessTable02, 0, Vector3.Zero, Unlockable.Move, 1, Stone: 10, Wood: 25), ReadingTable),
+        new(new UnlockablePriceTag(HospitalBed(3), 1600, Vector3.Zero, Unlockable.Move, 1), HospitalBed(2)),
+        new(new UnlockablePriceTag(PushUpMat, 1300, Vector3.Zero, Unlockable.Move, 1), InclineBench),
         new(new UnlockablePriceTag(Cell(9), 2400, Vector3.Zero, Unlockable.Scale, 1), Cell(8)),
         new(new UnlockablePriceTag(GymGuards, 3000, Vector3.Zero, Unlockable.Scale, 1), DiningGuards),
         new(new UnlockablePriceTag(CardTable, 2800, Vector3.Zero, Unlockable.Move, 1), ChessTable02),
+        new(new UnlockablePriceTag(BarbellBench, 1600, Vector3.Zero, Unlockable.Move, 1), PushUpMat),
         new(new UnlockablePriceTag(Rock03, 2500, Vector3.Zero, Unlockable.Scale, 1), Rock02),
         new(new UnlockablePriceTag(WorkGuards, 3000, Vector3.Zero, Unlockable.Scale, 1), GymGuards),
         new(new UnlockablePriceTag(Cell(10), 3000, Vector3.Zero, Unlockable.Scale, 1), Cell(9)),

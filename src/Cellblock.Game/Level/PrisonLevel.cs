@@ -52,15 +52,18 @@ public static class PrisonLevel
         // The intake bakes the walkable area: the prison's, the pavement outside the gates and the reception's furniture.
         IntakeContent.Build(world, layout,
             [.. ReceptionContent.Standard.NavObstacles(), .. ReleaseContent.Standard.NavObstacles(), .. CanteenContent.Standard.NavObstacles(),
+             .. GymContent.Standard.NavObstacles(), .. InfirmaryContent.Standard.NavObstacles(),
              .. WorkAreaContent.Standard.NavObstacles(), .. PlayAreaContent.Standard.NavObstacles(), .. FightContent.Standard.NavObstacles()]);
         var ground = Platform.Navigation.NavMesh.Of(world);
         var cellBlock = CellBlockBuilder.Build(world, CellBlockContent.Standard, layout, managers, ground);
         var canteen = CanteenBuilder.Build(world, CanteenContent.Standard, layout, managers, ground);
+        var gym = GymBuilder.Build(world, GymContent.Standard, layout, managers, ground);
+        var infirmary = InfirmaryBuilder.Build(world, InfirmaryContent.Standard, layout, managers, ground);
         var work = WorkAreaBuilder.Build(world, WorkAreaContent.Standard, layout);
         var play = PlayAreaBuilder.Build(world, PlayAreaContent.Standard, layout, managers);
         var staff = BuildStaff(world, StaffContent.Standard, canteen);
         var fights = FightBuilder.Build(world, FightContent.Standard, managers);
-        var tags = BuildPriceTags(world, managers, reception, cellBlock, canteen, work, play, fights, staff);
+        var tags = BuildPriceTags(world, managers, reception, cellBlock, canteen, gym, infirmary, work, play, fights, staff);
         var wallet = MoneyHud.Build(world, managers);
         if (managers.GetComponentInChildren<GameController>(includeInactive: true)?.mainCanvas is { } hudCanvas) HudBuilder.Build(world, hudCanvas);
         ProgressionBuilder.Build(world, ProgressionPlan.Standard, managers, wallet);
@@ -102,7 +105,8 @@ public static class PrisonLevel
 
     /// <summary>What each price tag buys, wired to the table of <see cref="PriceTags"/>.</summary>
     private static IReadOnlyDictionary<string, Unlockable> BuildPriceTags(World world, Node managers, ReceptionBuilder.Result reception, CellBlockBuilder.Result cellBlock,
-        CanteenBuilder.Result canteen, WorkAreaBuilder.Result work, PlayAreaBuilder.Result play, FightBuilder.Result fights,
+        CanteenBuilder.Result canteen, GymBuilder.Result gym, InfirmaryBuilder.Result infirmary, WorkAreaBuilder.Result work,
+        PlayAreaBuilder.Result play, FightBuilder.Result fights,
         IReadOnlyDictionary<string, StaffBuilder.Result> staff)
     {
         var controller = managers.GetComponentInChildren<GameController>(includeInactive: true);
@@ -125,6 +129,8 @@ public static class PrisonLevel
             purchases[PriceTags.Cell(c.id)] = new PriceTags.Purchase(c.Node, () => Manager.PrisonManager?.AddNewCell(c), apron with { Y = 0f });
         }
         AddCanteen(purchases, canteen);
+        AddGym(purchases, gym);
+        AddInfirmary(purchases, infirmary);
         AddWorkArea(world, purchases, work, WorkAreaContent.Standard);
         AddPlayArea(purchases, play);
         foreach (var booth in fights.Booths)
@@ -163,6 +169,45 @@ public static class PrisonLevel
         }
     }
 
+    /// <summary>The gym's set with its first piece and the pay strips open the "Gym"; every other piece comes with its own tag.</summary>
+    private static void AddGym(Dictionary<string, PriceTags.Purchase> purchases, GymBuilder.Result gym)
+    {
+        var area = new StringVariable { Value = Area.Gym };
+        var plans = GymContent.Standard.Equipment;
+        var first = gym.Equipment.Count > 0 ? gym.Equipment[0] : null;
+        purchases[PriceTags.Gym] = new PriceTags.Purchase(gym.Set, () =>
+        {
+            gym.Payment.SetActive(true);
+            if (Manager.PrisonManager is not { } prison) return;
+            if (first is not null) prison.AddNewGymEquipment(first);
+            prison.UnlockArea(area);
+        });
+        for (int i = 1; i < gym.Equipment.Count && i < plans.Count; i++)
+        {
+            if (gym.Equipment[i] is not { } piece || plans[i].PriceTag is not { } tag) continue;
+            purchases[tag] = new PriceTags.Purchase(piece.Node, () => Manager.PrisonManager?.AddNewGymEquipment(piece));
+        }
+    }
+
+    /// <summary>The infirmary's set with its first bed and the doctor opens the "Infirmary"; the other beds come one tag each.</summary>
+    private static void AddInfirmary(Dictionary<string, PriceTags.Purchase> purchases, InfirmaryBuilder.Result infirmary)
+    {
+        var area = new StringVariable { Value = Area.Infirmary };
+        var plans = InfirmaryContent.Standard.Beds;
+        var first = infirmary.Beds.Count > 0 ? infirmary.Beds[0] : null;
+        purchases[PriceTags.Infirmary] = new PriceTags.Purchase(infirmary.Set, () =>
+        {
+            infirmary.Doctor?.Node.SetActive(true);
+            if (Manager.PrisonManager is not { } prison) return;
+            if (first is not null) prison.AddNewHospitalBed(first);
+            prison.UnlockArea(area);
+        });
+        for (int i = 1; i < infirmary.Beds.Count && i < plans.Count; i++)
+        {
+            if (infirmary.Beds[i] is not { } bed || plans[i].PriceTag is not { } tag) continue;
+            purchases[tag] = new PriceTags.Purchase(bed.Node, () => Manager.PrisonManager?.AddNewHospitalBed(bed));
+        }
+    }
     /// <summary>
     /// The work area's set opens the "Work Area" with its first three resources and releases its gate; the other
     /// resources come one tag each.

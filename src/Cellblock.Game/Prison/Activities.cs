@@ -16,6 +16,8 @@ public static class Activities
             return true;
         }),
         new(Area.DiningArea, "dining", p => p.GoToDiningAreaIfPossible()),
+        new(Area.Gym, "gym", p => p.GoToGymIfPossible()),
+        new(Area.Infirmary, "infirmary", p => p.GoToInfirmaryIfPossible()),
         new(Area.WorkArea, "work", p => p.GoToWorkIfPossible()),
         new(Area.PlayArea, "play", p => Manager.PrisonManager?.TryAddPlayAreaQueue(p) ?? false),
     ];

@@ -32,6 +32,15 @@ public static class FightRules
                 m.RearrangePlayAreaQueue();
             },
         },
+        // The last of the gym fight, exercising or waiting in its line; one on the barbell bench or a mat finishes
+        // the exercise's animation first and then walks to the fight itself. Onlookers are called away by the fight
+        // (one mid-exercise finishes first too). Afterwards the gym line goes back to its places.
+        new(Area.Gym, m => m.PrisonersInGym, p => p.StopExercise(p.GoForFight))
+        {
+            FromEnd = true,
+            FightersWalkThemselves = true,
+            AfterFight = m => m.RearrangeGymQueue(),
+        },
     ];
 
     /// <summary>The row of the area; null for none or an area that hosts no fights.</summary>

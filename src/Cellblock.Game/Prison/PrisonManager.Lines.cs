@@ -101,8 +101,13 @@ public partial class PrisonManager
 
     public void RemoveFromGymQueue(Prisoner prisoner) => _prisonersInGymQueue.Leave(prisoner);
 
-    /// <summary>Sends every prisoner of the gym line to the place of its index.</summary>
-    public void RearrangeGymQueue() => _prisonersInGymQueue.Respace();
+    public bool IsInGymQueue(Prisoner prisoner) => _prisonersInGymQueue.Contains(prisoner);
+
+    /// <summary>The gym line, front first.</summary>
+    public IReadOnlyList<Prisoner> GymQueue => _prisonersInGymQueue.Prisoners;
+
+    /// <summary>Sends every prisoner of the gym line to the place of its index; those busy with a fight keep theirs.</summary>
+    public void RearrangeGymQueue() => _prisonersInGymQueue.Respace(p => p.IsBusyWithFight ? LineStep.Skip : LineStep.Walk);
 
     // ------------------------------------------------------------------ bathroom line
 
@@ -150,6 +155,8 @@ public partial class PrisonManager
             if (EngineObject.Exists(room) && room.Queue.Contains(prisoner)) return true;
         foreach (var table in servingTables)
             if (EngineObject.Exists(table) && table.Queue.Contains(prisoner)) return true;
+        foreach (var table in admitTable)
+            if (EngineObject.Exists(table) && table.IsInQueue(prisoner)) return true;
         return false;
     }
 

@@ -15,12 +15,13 @@ public partial class PrisonManager
     public int StuckNowCount => _stuck.StuckNow;
 
     /// <summary>
-    /// Asleep, waiting in a line, following the player, busy in the change or mug-shot room or with a fight, or seated
-    /// at a play table (where a player may wait long for the others of its game).
+    /// Asleep, waiting in a line, following the player, busy in the change or mug-shot room or with a fight, seated at
+    /// a play table (where a player may wait long for the others of its game), or lying in an infirmary bed (where a
+    /// patient may wait long for the doctor's capsule).
     /// </summary>
     internal bool IsAccountedFor(Prisoner prisoner) =>
         prisoner.sleeping || prisoner.followPlayer || prisoner.IsBusyWithFight || prisoner.inChangeRoom || prisoner.inMugShotRoom
-        || prisoner.inPlayArea || IsInALine(prisoner);
+        || prisoner.inPlayArea || prisoner.IsOnBed || IsInALine(prisoner);
 
     // Made once: a method group passed each frame would be a new delegate each frame.
     private Func<Prisoner, bool>? _isAccountedFor;

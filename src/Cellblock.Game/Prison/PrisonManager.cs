@@ -51,8 +51,10 @@ public partial class PrisonManager : Component, ISceneManager
     public const int DefaultServingLineLimit = 10;
 
     public int maxPrisonersInServingTableQueue = DefaultServingLineLimit;
-    public int maxPrisonersInGymQueue = 10;
-    public int maxPrisonersInHospitalQueue = 10;
+    public const int DefaultGymLineLimit = 10;
+    public int maxPrisonersInGymQueue = DefaultGymLineLimit;
+    public const int DefaultHospitalLineLimit = 10;
+    public int maxPrisonersInHospitalQueue = DefaultHospitalLineLimit;
 
     /// <summary>Heads of the manager's own lines; each line runs backwards from its head's forward direction.</summary>
     public Node? gymQueuePoint;
@@ -171,6 +173,7 @@ public partial class PrisonManager : Component, ISceneManager
         _prisonersInDiningArea.Remove(prisoner);
         _prisonersInWorkArea.Remove(prisoner);
         ForgetPlayer(prisoner);
+        ForgetGymAndInfirmary(prisoner);
         Fights.Fighting.Instance?.Forget(prisoner);
     }
 

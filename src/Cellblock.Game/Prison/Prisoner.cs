@@ -81,6 +81,14 @@ public partial class Prisoner : CharacterController
         WearNormalClothes();
     }
 
+    // Destroyed in the middle of something (a restart, say): nothing it held stays taken.
+    protected override void OnDestroyed()
+    {
+        LeaveEquipment();
+        LeaveBed();
+        Manager.PrisonManager?.ForgetGymAndInfirmary(this);
+    }
+
     private void ShowLineOnArrival() => OnArrival(() => ShowEmoji(Emojis.Line));
 
     // ------------------------------------------------------------------ emoji

@@ -53,7 +53,7 @@ public static class PrisonerTemplate
             a.ObstacleAvoidance = AvoidanceQuality.None;
             a.Radius = BodyRadius;
         });
-        var animator = HumanoidBuilder.Build(node, CharacterFactory.ControllerFor(world, CharacterKind.Prisoner));
+        var animator = HumanoidBuilder.Build(node, PrisonerController.Of(world));
         var body = CharacterBody.Dress(animator, Wardrobe.Of(world).LookFor(CharacterKind.Prisoner, world.Random, civilianClothes: true));
         var rig = animator.Rig!;
         var handIk = CarryPoints.AddHands(node, animator.Node);

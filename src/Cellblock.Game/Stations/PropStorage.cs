@@ -27,18 +27,7 @@ public class PropStorage : Storage
     /// <summary>Invokes <see cref="onPickUpEnabled"/>.</summary>
     public void EnableTrigger() => onPickUpEnabled.Invoke();
 
-    public override void SpawnCollectible()
-    {
-        if (template is null) return;
-        var node = World.Instantiate(template);
-        var item = node.GetComponent<Collectible>();
-        if (item is null)
-        {
-            World.Destroy(node);
-            return;
-        }
-        Place(item, spawnPoints[CurrentSpawnPointIndex]);
-    }
+    public override void SpawnCollectible() => PlaceCopyOf(template);
 
     protected override void OnTriggerEntered(Collider other)
     {

@@ -112,6 +112,20 @@ public class Storage : Component
         World.Tweens.Scale(node, 1f, ItemGrowDuration);
     }
 
+    /// <summary>Puts a new copy of <paramref name="template"/> on place <see cref="CurrentSpawnPointIndex"/>; nothing without one that builds a collectible.</summary>
+    protected void PlaceCopyOf(Template? template)
+    {
+        if (template is null) return;
+        var node = World.Instantiate(template);
+        var item = node.GetComponent<Collectible>();
+        if (item is null)
+        {
+            World.Destroy(node);
+            return;
+        }
+        Place(item, spawnPoints[CurrentSpawnPointIndex]);
+    }
+
     /// <summary>The item lying on a place, or null when it is empty.</summary>
     public Collectible? ItemAt(int place)
     {

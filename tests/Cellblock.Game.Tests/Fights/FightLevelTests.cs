@@ -71,6 +71,7 @@ public class FightLevelTests
 
     [Theory]
     [InlineData("Tag_DiningGuards", Area.DiningArea)]
+    [InlineData("Tag_GymGuards", Area.Gym)]
     [InlineData("Tag_WorkGuards", Area.WorkArea)]
     [InlineData("Tag_PlayGuards", Area.PlayArea)]
     public void Buying_an_areas_guard_booth_brings_its_two_guards_and_hands_them_to_that_area_only(string tag, string areaName)
