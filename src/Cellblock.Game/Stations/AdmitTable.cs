@@ -13,7 +13,7 @@ namespace Cellblock.Game.Stations;
 /// <summary>
 /// The infirmary's counter. Sick prisoners queue in front of it; whenever a bed is free, the one at the service area
 /// pays five bundles onto the infirmary's money counter and walks to the first free bed. Its carriers (the player, or
-/// a hired nurse through <see cref="Deliver"/>) pile capsules on it, at most 20, which the doctor takes to patients;
+/// a hired nurse sent here) pile capsules on it, at most 20, which the doctor takes to patients;
 /// a patient is admitted with or without one. A player standing in the patients' area drops nothing.
 /// <para>Both areas are trigger volumes on the table's node, told apart by their boxes. The line runs back from
 /// <see cref="entryPosition"/> against <see cref="entryForward"/>, 0.8 m between places.</para>
@@ -149,13 +149,22 @@ public sealed class AdmitTable : Component
             if (!Triggers.IsAt(other, admissionCollider)) _pile.DeliverFrom(player);
             return;
         }
-        TryActivate(other);
+        if (!TakeStaffDelivery(other)) TryActivate(other);
     }
 
     protected override void OnTriggerStayed(Collider other)
     {
+        if (TakeStaffDelivery(other)) return;
         if (_activePrisoner is null) TryActivate(other);
         WaitForBeingAdmit();
+    }
+
+    // Only a nurse sent here, outside the patients' area; one at a time.
+    private bool TakeStaffDelivery(Collider other)
+    {
+        if (Triggers.WaiterOf(other) is not { } waiter) return false;
+        if (waiter.IsDeliveringTo(this) && !Triggers.IsAt(other, admissionCollider)) _pile.DeliverFrom(waiter);
+        return true;
     }
 
     private void TryActivate(Collider other)

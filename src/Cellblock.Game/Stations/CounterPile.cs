@@ -2,6 +2,7 @@ using System.Collections;
 using Cellblock.Game.Core;
 using Cellblock.Game.Feedback;
 using Cellblock.Game.Player;
+using Cellblock.Game.Staff;
 using Cellblock.Platform.Scene;
 
 namespace Cellblock.Game.Stations;
@@ -20,6 +21,7 @@ public sealed class CounterPile
     private readonly Func<Node?> _pile;
     private readonly Func<CollectibleInfo?> _kind;
     private int _deliveries;
+    private Waiter? _staff;
 
     public CounterPile(Component owner, Func<Node?> pile, Func<CollectibleInfo?> kind)
     {
@@ -46,7 +48,11 @@ public sealed class CounterPile
     }
 
     /// <summary>A hidden counter's deliveries have ended with their routines.</summary>
-    public void Reset() => _deliveries = 0;
+    public void Reset()
+    {
+        _deliveries = 0;
+        _staff = null;
+    }
 
     /// <summary>The player's items of the kind, newest first, with the stack sound.</summary>
     public void DeliverFrom(PlayerController player) =>
@@ -66,6 +72,20 @@ public sealed class CounterPile
         }
         _deliveries++;
         _owner.StartRoutine(Drop(items, release, withSound, done));
+    }
+
+    /// <summary>A hired staff member's pile, newest first and without sound; one at a time.</summary>
+    public bool DeliverFrom(Waiter waiter)
+    {
+        if (_staff is not null || _pile() is not { } pile) return false;
+        _staff = waiter;
+        _deliveries++;
+        _owner.StartRoutine(StaffDelivery.Run(waiter, pile, Limit, () =>
+        {
+            _staff = null;
+            if (_deliveries > 0) _deliveries--;
+        }));
+        return true;
     }
 
     private IEnumerator Drop(List<Collectible> items, Action<Collectible> release, bool withSound, Action? done)

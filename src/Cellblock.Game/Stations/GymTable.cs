@@ -10,7 +10,7 @@ using Cellblock.Platform.Tasks;
 namespace Cellblock.Game.Stations;
 
 /// <summary>
-/// The gym counter. Its carriers (the player, or a hired trainer through <see cref="Deliver"/>) pile protein shakes on
+/// The gym counter. Its carriers (the player, or a hired trainer sent here) pile protein shakes on
 /// it, at most 20; the prisoner at the head of the gym line, standing in the counter's volume, waits there until a
 /// shake is on the pile, none is arriving and some equipment is free, takes the top shake and goes on. The line moves
 /// up a second later. The counter pays nothing itself: the gym's pay strip does.
@@ -72,11 +72,22 @@ public sealed class GymTable : Component
             _pile.DeliverFrom(player);
             return;
         }
-        TryActivate(other);
+        if (!TakeStaffDelivery(other)) TryActivate(other);
     }
 
     // A head that arrived while another stood here hears no entry of its own.
-    protected override void OnTriggerStayed(Collider other) => TryActivate(other);
+    protected override void OnTriggerStayed(Collider other)
+    {
+        if (!TakeStaffDelivery(other)) TryActivate(other);
+    }
+
+    // Only a trainer sent here; one at a time.
+    private bool TakeStaffDelivery(Collider other)
+    {
+        if (Triggers.WaiterOf(other) is not { } waiter) return false;
+        if (waiter.IsDeliveringTo(this)) _pile.DeliverFrom(waiter);
+        return true;
+    }
 
     private void TryActivate(Collider other)
     {

@@ -32,7 +32,9 @@ public class GymTests
         kit.Pile(kit.Counter.stackPoint!, ItemKinds.ProteinShakeTemplate, 1);
 
         kit.Road.RunUntil(() => p.IsExercising, 20f);
-        kit.Road.Run(0.1f);
+        kit.Road.Run(2f);
+        // The kind's own exercise plays (the barbell's after it has taken the bar off the rack).
+        Assert.Equal(kind == GymEquipment.Barbell ? "Exercise4Press" : $"Exercise{kind}", p.anim!.GetCurrentStateName(0));
         Assert.Same(piece, p.CurrentGymEquipment);
         Assert.False(piece.IsAvailable());
         Assert.Equal(kind, piece.ExerciseKind);
@@ -51,7 +53,7 @@ public class GymTests
         }
 
         double exercised = kit.Road.RunUntil(() => !p.IsExercising, 25f);
-        Assert.InRange(exercised, 14.5, 20f + 3f);   // the barbell and the mats wait for their animation's end
+        Assert.InRange(exercised + 2.0, 14.9, 20f + 3f);   // the barbell and the mats wait for their animation's end
         Assert.True(piece.IsAvailable());
         Assert.Null(p.CurrentGymEquipment);
         Assert.DoesNotContain(p, kit.Prison.PrisonersInGym);
