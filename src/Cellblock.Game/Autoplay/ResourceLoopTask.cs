@@ -63,12 +63,34 @@ public sealed class ResourceLoopTask(bool loadOnly = false) : AutoplayTask
         return _piles;
     }
 
+    /// <summary>The fullest pile of what the open resource tag still needs, else the fullest pile.</summary>
     private ResourceCollector? Fullest(AutoplayContext c)
     {
+        var tag = OpenTag(c);
         ResourceCollector? best = null;
+        bool bestNeeded = false;
         foreach (var pile in Piles(c))
-            if (pile.ItemCount > 0 && (best is null || pile.ItemCount > best.ItemCount)) best = pile;
+        {
+            if (pile.ItemCount == 0) continue;
+            bool needed = tag is not null && tag.StillToSend(IsStonePile(pile) ? UnlockableByResources.Stone : UnlockableByResources.Wood) > 0;
+            if (best is null || (needed && !bestNeeded) || (needed == bestNeeded && pile.ItemCount > best.ItemCount))
+                (best, bestNeeded) = (pile, needed);
+        }
         return best;
+    }
+
+    private static bool IsStonePile(ResourceCollector pile)
+    {
+        var node = pile.Node;
+        for (int i = node.ChildCount - 1; i >= 0; i--)
+            if (node.GetChild(i).GetComponent<Collectible>() is { } item) return item is Brick;
+        return false;
+    }
+
+    private UnlockableByResources? OpenTag(AutoplayContext c)
+    {
+        c.World.FindAll(_tags);
+        return _tags.Find(t => !t.isUnlocked && t.Node.ActiveInHierarchy && t.GetComponent<BoxCollider>() is { Enabled: true });
     }
 
     /// <summary>The first open resource tag (in the level's order) that still needs an item the player carries.</summary>

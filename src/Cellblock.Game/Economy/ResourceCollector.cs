@@ -59,7 +59,7 @@ public class ResourceCollector : Component
     public void ResetCanPickUp()
     {
         _canPickUp = true;
-        if (Node.ChildCount > TutorialPile) Manager.ResourceManager?.NotePileGrown();
+        if (Node.ChildCount > TutorialPile) ResourceTutorial.Instance?.ShowTutorial();
     }
 
     protected override void OnTriggerEntered(Collider other)
@@ -89,7 +89,7 @@ public class ResourceCollector : Component
             if (!_isTriggered) continue;
             var top = Node.GetChild(Node.ChildCount - 1);
             if (top.GetComponent<Collectible>() is not { } item || !EngineObject.Exists(player) || !player.AddToResourceStack(item)) yield break;
-            Manager.ResourceManager?.NotePickedUp();
+            ResourceTutorial.Instance?.NextTutorial(1);
             yield return Helper.WaitFor(PickUpInterval);
         }
     }

@@ -21,11 +21,6 @@ public class ResourceManager : Component, ISceneManager
     public int Delivered { get; private set; }
     public int Sold { get; private set; }
 
-    /// <summary>A pile has grown big enough to point the player at it; a pile was picked from; a tag was stepped on.</summary>
-    public event Action? PileGrown;
-    public event Action? PickedUp;
-    public event Action? DeliveryStarted;
-
     /// <summary>Adds a resource once; a second registration of the same one changes nothing.</summary>
     public void AddNewResource(Resource resource)
     {
@@ -53,12 +48,6 @@ public class ResourceManager : Component, ISceneManager
     internal void NoteDelivered() => Delivered++;
 
     internal void NoteSold() => Sold++;
-
-    internal void NotePileGrown() => PileGrown?.Invoke();
-
-    internal void NotePickedUp() => PickedUp?.Invoke();
-
-    internal void NoteDeliveryStarted() => DeliveryStarted?.Invoke();
 
     /// <summary>A stone or wood item back to its pool; anything else is destroyed.</summary>
     public static void ReturnToPool(Collectible item)

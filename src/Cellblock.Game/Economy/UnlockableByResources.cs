@@ -86,7 +86,7 @@ public class UnlockableByResources : Unlockable, ISaveable
     {
         yield return Helper.WaitFor(EntryWaitSeconds);
         if (!IsTriggered) yield break;
-        Manager.ResourceManager?.NoteDeliveryStarted();
+        ResourceTutorial.Instance?.NextTutorial(-1);
         var carried = player.Resources;
         for (int i = carried.Count - 1; i >= 0 && IsTriggered && !isUnlocked; i--)
         {

@@ -66,7 +66,7 @@ public static class PriceTags
         new(new UnlockablePriceTag(FlatBench, 800, Vector3.Zero, Unlockable.Move, 1), Treadmill02),
         new(new UnlockablePriceTag(Infirmary, 2000, Vector3.Zero, Unlockable.Move, 1), Gym),
         new(new UnlockablePriceTag(Cell(6), 1000, Vector3.Zero, Unlockable.Scale, 1), Cell(5)),
-        new(new UnlockablePriceTag(WorkArea, 2500, Vector3.Zero, Unlockable.Scale, 1), DiningTable(2)),
+        new(new UnlockablePriceTag(WorkArea, 2500, Vector3.Zero, Unlockable.Scale, 1), Infirmary),
         new(new UnlockablePriceTag(PlayArea, 0, Vector3.Zero, Unlockable.Move, 1, Stone: 15, Wood: 20), WorkArea),
         // Released by the work area and by the end of the resource guide.
         new(new UnlockablePriceTag(Rock02, 1500, Vector3.Zero, Unlockable.Scale, 2), WorkArea),

@@ -197,7 +197,8 @@ public static class WorkAreaBuilder
             c.Size = new Vector3(1.6f, 2f, 1.6f);
             c.Center = new Vector3(0f, 1f, 0f);
         });
-        FloorPad.Build(world, node, "Pad", ReceptionContent.Around(at.X, at.Y, 1.6f, 1.6f), accent: Color.Rgb(200, 170, 110));
+        // Beside the pile, not on it: the pile's children are its pallet and its items only.
+        FloorPad.Build(world, resource, $"{plan.Name}PilePad", ReceptionContent.Around(at.X, at.Y, 1.6f, 1.6f), accent: Color.Rgb(200, 170, 110));
         return node.AddComponent<ResourceCollector>(c => c.layoutGroup = group);
     }
 

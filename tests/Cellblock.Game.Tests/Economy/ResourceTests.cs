@@ -92,7 +92,7 @@ public class ResourceTests
 
         var pile = tree.resourceCollector!;
         while (!pile.HasReachedLimit()) pile.AddToStack(w.Kit.Pools.woodPool.ObjectPool.Get());
-        Assert.Equal(ResourceCollector.Limit, pile.Node.ChildCount);
+        Assert.Equal(ResourceCollector.Limit - 1, pile.ItemCount);
         Assert.False(tree.IsAvailable());
     }
 
@@ -146,6 +146,22 @@ public class ResourceTests
         w.Kit.Run(1f);
         Assert.Empty(player.Resources);
         Assert.Equal(1, pile.ItemCount);
+    }
+
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    public void A_pile_of_six_children_switches_the_resource_guide_on_once_its_last_item_has_lain_a_while(int items, bool on)
+    {
+        var w = WorkAreaKit.Create();
+        using var scope = w.Kit.Enter();
+        var guide = w.World.CreateNode("ResourceTutorial").AddComponent<ResourceTutorial>();
+        var pile = w.Tree.resourceCollector!;
+        for (int i = 0; i < items; i++) pile.AddToStack(w.Kit.Pools.woodPool.ObjectPool.Get());
+        w.Kit.Run(ResourceCollector.PickUpPause - 0.1f);
+        Assert.False(guide.IsOn);
+        w.Kit.Run(0.2f);
+        Assert.Equal(on, guide.IsOn);
     }
 
     [Fact]
