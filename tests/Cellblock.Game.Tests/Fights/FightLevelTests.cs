@@ -74,6 +74,7 @@ public class FightLevelTests
     [InlineData("Tag_GymGuards", Area.Gym)]
     [InlineData("Tag_WorkGuards", Area.WorkArea)]
     [InlineData("Tag_PlayGuards", Area.PlayArea)]
+    [InlineData("Tag_VisitGuards", Area.VisitingRoom)]
     public void Buying_an_areas_guard_booth_brings_its_two_guards_and_hands_them_to_that_area_only(string tag, string areaName)
     {
         var session = NewSession();
