@@ -31,6 +31,10 @@ public static class PriceTags
     public const string BarbellBench = "Tag_BarbellBench";
     public const string Infirmary = "Tag_Infirmary";
 
+    public const string GymGuards = "Tag_GymGuards";
+    public const string WorkGuards = "Tag_WorkGuards";
+    public const string PlayGuards = "Tag_PlayGuards";
+
     public static string HospitalBed(int number) => $"Tag_HospitalBed{number:00}";
 
     public const string WorkArea = "Tag_WorkArea";
@@ -97,12 +101,15 @@ public static class PriceTags
         new(new UnlockablePriceTag(HospitalBed(3), 1600, Vector3.Zero, Unlockable.Move, 1), HospitalBed(2)),
         new(new UnlockablePriceTag(PushUpMat, 1300, Vector3.Zero, Unlockable.Move, 1), InclineBench),
         new(new UnlockablePriceTag(Cell(9), 2400, Vector3.Zero, Unlockable.Scale, 1), Cell(8)),
+        new(new UnlockablePriceTag(GymGuards, 3000, Vector3.Zero, Unlockable.Scale, 1), DiningGuards),
         new(new UnlockablePriceTag(Shower(2), 1500, Vector3.Zero, Unlockable.Scale, 1), Bathroom),
         new(new UnlockablePriceTag(PayPhone(2), 2200, Vector3.Zero, Unlockable.Scale, 1), VisitingTable(2)),
         new(new UnlockablePriceTag(CardTable, 2800, Vector3.Zero, Unlockable.Move, 1), ChessTable02),
         new(new UnlockablePriceTag(BarbellBench, 1600, Vector3.Zero, Unlockable.Move, 1), PushUpMat),
         new(new UnlockablePriceTag(Rock03, 2500, Vector3.Zero, Unlockable.Scale, 1), Rock02),
+        new(new UnlockablePriceTag(WorkGuards, 3000, Vector3.Zero, Unlockable.Scale, 1), GymGuards),
         new(new UnlockablePriceTag(Cell(10), 3000, Vector3.Zero, Unlockable.Scale, 1), Cell(9)),
+        new(new UnlockablePriceTag(PlayGuards, 3500, Vector3.Zero, Unlockable.Scale, 1), WorkGuards),
         new(new UnlockablePriceTag(Shower(3), 2000, Vector3.Zero, Unlockable.Scale, 1), Shower(2)),
         new(new UnlockablePriceTag(DiningTable(5), 0, Vector3.Zero, Unlockable.Move, 1), DiningTable(4)),
         new(new UnlockablePriceTag(VisitingTable(3), 0, Vector3.Zero, Unlockable.Move, 1), VisitingTable(2)),
