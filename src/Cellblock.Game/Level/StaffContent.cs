@@ -7,11 +7,14 @@ namespace Cellblock.Game.Level;
 public sealed record StaffContent
 {
     public required StaffPlan Waiter { get; init; }
+    public StaffPlan? Janitor { get; init; }
 
     public static StaffContent Standard { get; } = new()
     {
         // West of the first serving table, clear of the kitchen's pad and the dining chairs: the spot faces the
         // waiter from the east.
         Waiter = new StaffPlan("Waiter", CanteenContent.Standard.WaiterHome, ReceptionContent.Around(-24.5f, -5.6f, 1.4f, 1.4f)),
+        // In the bathroom's east corner, its spot west of it, clear of the towel shelf's pad and the stalls.
+        Janitor = new StaffPlan("Janitor", BathroomContent.Standard.JanitorHome, ReceptionContent.Around(23.6f, 26.6f, 1.4f, 1.4f)),
     };
 }
