@@ -12,9 +12,8 @@ public sealed record GuardBoothPlan(string Tag, string Area, Vector2 Position, V
 
 /// <summary>
 /// Fights and guards as data: where the fight waits between fights, its trigger radii, the onlookers' ring, each
-/// area's fight spots, the guard post on the plaza with its two guards, and the areas' guard booths. A booth row joins
-/// <see cref="Standard"/> together with its area; Tag_GymGuards, Tag_WorkGuards and Tag_PlayGuards come with the gym,
-/// the work area and the play area.
+/// area's fight spots, the guard post on the plaza with its two guards, and the areas' guard booths, one
+/// row each (every area that hosts fights has one).
 /// </summary>
 public sealed record FightContent
 {
@@ -53,6 +52,13 @@ public sealed record FightContent
         [
             new("Tag_DiningGuards", Area.DiningArea, new Vector2(-15.5f, 1.5f), new Vector2(1.2f, 1.1f),
                 [new(-16.6f, 1.6f, 180f), new(-14.4f, 1.6f, 180f)], new Vector2(-15.5f, 3.2f)),
+            // In the gym's north-east corner, clear of the machines, the line and the fight rings by the south wall.
+            new("Tag_GymGuards", Area.Gym, new Vector2(-16.2f, 19.2f), new Vector2(1.2f, 1.1f),
+                [new(-17.6f, 19.2f, 180f), new(-17.6f, 18.0f, 180f)], new Vector2(-19.6f, 18.8f)),
+            new("Tag_WorkGuards", Area.WorkArea, new Vector2(-14.0f, 23.5f), new Vector2(1.2f, 1.1f),
+                [new(-15.1f, 23.6f, 0f), new(-12.9f, 23.6f, 0f)], new Vector2(-14.0f, 25.3f)),
+            new("Tag_PlayGuards", Area.PlayArea, new Vector2(-2.5f, 23.3f), new Vector2(1.2f, 1.1f),
+                [new(-3.2f, 24.6f, 0f), new(-1.8f, 24.6f, 0f)], new Vector2(-0.6f, 23.3f)),
             // In the visiting room's north-east corner, its guards west of it, clear of the phone line's head.
             new("Tag_VisitGuards", Area.VisitingRoom, new Vector2(-15.5f, -17.1f), new Vector2(1.2f, 1.1f),
                 [new(-17.2f, -17.2f, 180f), new(-18.2f, -17.2f, 180f)], new Vector2(-10.0f, -17.6f)),

@@ -62,7 +62,7 @@ public static class PrisonLevel
         var infirmary = InfirmaryBuilder.Build(world, InfirmaryContent.Standard, layout, managers, ground);
         var work = WorkAreaBuilder.Build(world, WorkAreaContent.Standard, layout);
         var play = PlayAreaBuilder.Build(world, PlayAreaContent.Standard, layout, managers);
-        var staff = BuildStaff(world, StaffContent.Standard, canteen);
+        var staff = BuildStaff(world, StaffContent.Standard, canteen, gym, infirmary);
         var fights = FightBuilder.Build(world, FightContent.Standard, managers);
         var visiting = VisitingRoomBuilder.Build(world, VisitingRoomContent.Standard, layout, managers, ground);
         var bathroom = BathroomBuilder.Build(world, BathroomContent.Standard, layout, ground);
@@ -306,15 +306,22 @@ public static class PrisonLevel
         }
     }
 
-    /// <summary>The hireable staff, by the price tag of their spot; one whose pick-up station was left out is too.</summary>
-    private static IReadOnlyDictionary<string, StaffBuilder.Result> BuildStaff(World world, StaffContent content, CanteenBuilder.Result canteen)
+    /// <summary>The hireable staff, by the price tag of their spot; one whose stations were left out is too.</summary>
+    private static IReadOnlyDictionary<string, StaffBuilder.Result> BuildStaff(World world, StaffContent content, CanteenBuilder.Result canteen,
+        GymBuilder.Result gym, InfirmaryBuilder.Result infirmary)
     {
         var staff = new Dictionary<string, StaffBuilder.Result>(StringComparer.Ordinal);
         var root = world.CreateNode("Staff");
         if (canteen.KitchenTable is { } kitchen)
-            staff[PriceTags.WaiterSpot] = StaffBuilder.Build<Waiter>(world, content.Waiter, kitchen.Node, KitchenPad(CanteenContent.Standard), root);
+            staff[PriceTags.WaiterSpot] = StaffBuilder.Build<Waiter>(world, content.Waiter, kitchen.Node, Ground(CanteenContent.Standard.Kitchen.Pad), root);
+        if (gym is { Shelf: { } shakes, Counter: { } counter })
+            staff[PriceTags.GymTrainerSpot] = StaffBuilder.Build<GymTrainer>(world, content.GymTrainer, shakes.Node, Ground(GymContent.Standard.ShakeShelf.Pad), root,
+                t => t.table = counter);
+        if (infirmary is { Shelf: { } capsules, AdmitTable: { } admit })
+            staff[PriceTags.NurseSpot] = StaffBuilder.Build<Nurse>(world, content.Nurse, capsules.Node, Ground(InfirmaryContent.Standard.CapsuleShelf.Pad), root,
+                n => n.table = admit);
         return staff;
     }
 
-    private static Vector3 KitchenPad(CanteenContent canteen) => new(canteen.Kitchen.Pad.Center.X, 0f, canteen.Kitchen.Pad.Center.Y);
+    private static Vector3 Ground(LayoutRect pad) => new(pad.Center.X, 0f, pad.Center.Y);
 }
