@@ -281,7 +281,9 @@ public static class PrisonLevel
         for (int i = WorkAreaBuilder.ResourcesInSet, k = 0; i < work.Resources.Count && k < later.Length; i++, k++)
         {
             if (work.Resources[i] is not { } r) continue;
-            purchases[later[k]] = new PriceTags.Purchase(r.Node, () => Manager.ResourceManager?.AddNewResource(r), r.Node.Position with { Y = 0f });
+            // The tag lies where the pile will be: the tree or rock itself is no place to stand.
+            var pileAt = (r.resourceCollector?.Node ?? r.Node).Position with { Y = 0f };
+            purchases[later[k]] = new PriceTags.Purchase(r.Node, () => Manager.ResourceManager?.AddNewResource(r), pileAt);
         }
     }
 

@@ -66,4 +66,16 @@ public class YardLevelTests
         Assert.All(new[] { PriceTags.WorkArea, PriceTags.PlayArea }, n => Assert.False(tags[n].isUnlocked));
         Assert.True(world.FindAll<Gate>().Single(g => g.Node.Name == WorkAreaContent.Standard.GateName).IsLocked);
     }
+
+    [Fact]
+    public void The_work_yards_tags_lie_where_the_player_can_walk_to_them()
+    {
+        // Inside the fence a path is the only way there: a tag on the rock it buys could never be reached.
+        var world = Level();
+        var ground = NavMesh.Of(world);
+        string[] yard = [PriceTags.WorkArea, PriceTags.Rock02, PriceTags.Tree03, PriceTags.Rock03];
+        var tags = world.FindAll<Unlockable>().Where(t => yard.Contains(t.Node.Name)).ToArray();
+        Assert.Equal(yard.Length, tags.Length);
+        Assert.All(tags, t => Assert.True(ground.IsWalkable(t.Node.Position with { Y = 0f }), t.Node.Name));
+    }
 }
