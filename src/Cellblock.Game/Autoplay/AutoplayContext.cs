@@ -43,6 +43,10 @@ public sealed class AutoplayContext
     /// <summary>The kitchen table where the cook's plates pile up, once the canteen is bought.</summary>
     public KitchenTable? Kitchen { get; private set; }
 
+    /// <summary>The bathroom's towel counter and its shelf, once bought.</summary>
+    public BathroomTable? TowelCounter { get; private set; }
+    public CapsuleStorage? TowelShelf { get; private set; }
+
     /// <summary>The gym counter and its shake shelf, once the gym is bought.</summary>
     public GymTable? GymCounter { get; private set; }
     public CapsuleStorage? ShakeShelf { get; private set; }
@@ -84,7 +88,9 @@ public sealed class AutoplayContext
         GymCounter = World.FindAll<GymTable>().FirstOrDefault(t => t.Node.ActiveInHierarchy);
         AdmitTable = World.FindAll<AdmitTable>().FirstOrDefault(t => t.Node.ActiveInHierarchy);
         World.FindAll(_capsuleShelves);
+        TowelCounter = World.FindAll<BathroomTable>().FirstOrDefault(t => t.Node.ActiveInHierarchy);
         ShakeShelf = ShelfOf(Kinds.ProteinShake);
+        TowelShelf = ShelfOf(Kinds.Towel);
         CapsuleShelf = ShelfOf(Kinds.Capsule);
         // Found by name so the scripted player runs with or without a cell line in the level.
         FollowPad = World.FindFirst<FollowTrigger>();

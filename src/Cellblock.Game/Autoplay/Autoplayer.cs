@@ -55,7 +55,7 @@ public sealed class Autoplayer
         return new(new AnswerFightTask(), new ResourceLoopTask(loadOnly: true), new ReleaseTask(), new EscortTask(), new ClaimOfferTask(), upgrades,
             new BuyTagTask(upgrades), new WatchAdTagTask(), new HireStaffTask(),
             new CollectCashTask(PiledCash), new StockDeskTask(), new StockGymCounterTask(lowPile: 1), new StockAdmitTableTask(lowPile: 1),
-            new StockServingTablesTask(), new StockGymCounterTask(), new StockAdmitTableTask(), new ResourceLoopTask(), new CollectCashTask());
+            new StockServingTablesTask(), new StockGymCounterTask(), new StockTowelsTask(), new StockAdmitTableTask(), new ResourceLoopTask(), new CollectCashTask());
     }
 
     /// <summary>Starts the scripted player in the world (once; a second call returns the first).</summary>

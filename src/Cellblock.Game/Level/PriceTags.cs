@@ -19,6 +19,8 @@ public static class PriceTags
     public const string Canteen = "Tag_Canteen";
     public const string ServingTable02 = "Tag_ServingTable02";
     public const string WaiterSpot = "Tag_WaiterSpot";
+    public const string GymTrainerSpot = "Tag_GymTrainerSpot";
+    public const string NurseSpot = "Tag_NurseSpot";
     public const string DiningGuards = "Tag_DiningGuards";
     public const string Gym = "Tag_Gym";
     public const string Treadmill02 = "Tag_Treadmill02";
@@ -28,6 +30,10 @@ public static class PriceTags
     public const string PushUpMat = "Tag_PushUpMat";
     public const string BarbellBench = "Tag_BarbellBench";
     public const string Infirmary = "Tag_Infirmary";
+
+    public const string GymGuards = "Tag_GymGuards";
+    public const string WorkGuards = "Tag_WorkGuards";
+    public const string PlayGuards = "Tag_PlayGuards";
 
     public static string HospitalBed(int number) => $"Tag_HospitalBed{number:00}";
 
@@ -39,8 +45,17 @@ public static class PriceTags
     public const string ReadingTable = "Tag_ReadingTable";
     public const string ChessTable02 = "Tag_ChessTable02";
     public const string CardTable = "Tag_CardTable";
+    public const string VisitingRoom = "Tag_VisitingRoom";
+    public const string VisitGuards = "Tag_VisitGuards";
+    public const string Bathroom = "Tag_Bathroom";
 
     public static string Cell(int id) => $"Tag_Cell{id:00}";
+
+    public static string VisitingTable(int number) => $"Tag_VisitingTable{number:00}";
+
+    public static string PayPhone(int number) => $"Tag_PayPhone{number:00}";
+
+    public static string Shower(int number) => $"Tag_Shower{number:00}";
 
     public static string DiningTable(int number) => $"Tag_DiningTable{number:00}";
 
@@ -62,6 +77,7 @@ public static class PriceTags
         new(new UnlockablePriceTag(FlatBench, 800, Vector3.Zero, Unlockable.Move, 1), Treadmill02),
         new(new UnlockablePriceTag(Infirmary, 2000, Vector3.Zero, Unlockable.Move, 1), Gym),
         new(new UnlockablePriceTag(Cell(6), 1000, Vector3.Zero, Unlockable.Scale, 1), Cell(5)),
+        new(new UnlockablePriceTag(GymTrainerSpot, 1200, Vector3.Zero, Unlockable.Move, 1), Gym),
         new(new UnlockablePriceTag(WorkArea, 2500, Vector3.Zero, Unlockable.Scale, 1), Infirmary),
         new(new UnlockablePriceTag(PlayArea, 0, Vector3.Zero, Unlockable.Move, 1, Stone: 15, Wood: 20), WorkArea),
         // Released by the work area and by the end of the resource guide.
@@ -72,19 +88,32 @@ public static class PriceTags
         new(new UnlockablePriceTag(Cell(7), 1400, Vector3.Zero, Unlockable.Scale, 1), Cell(6)),
         new(new UnlockablePriceTag(ReadingTable, 1200, Vector3.Zero, Unlockable.Move, 1), PlayArea),
         new(new UnlockablePriceTag(DiningGuards, 2500, Vector3.Zero, Unlockable.Scale, 1), Gym),
+        new(new UnlockablePriceTag(NurseSpot, 1800, Vector3.Zero, Unlockable.Move, 1), Infirmary),
         new(new UnlockablePriceTag(InclineBench, 1100, Vector3.Zero, Unlockable.Move, 1), SitUpMat),
         new(new UnlockablePriceTag(Cell(8), 1800, Vector3.Zero, Unlockable.Scale, 1), Cell(7)),
+        new(new UnlockablePriceTag(VisitingRoom, 0, Vector3.Zero, Unlockable.Move, 1, Stone: 40, Wood: 30), PlayArea),
+        new(new UnlockablePriceTag(PayPhone(1), 1200, Vector3.Zero, Unlockable.Scale, 1), VisitingRoom),
         new(new UnlockablePriceTag(ServingTable02, 1800, Vector3.Zero, Unlockable.Move, 1), DiningTable(3)),
         new(new UnlockablePriceTag(DiningTable(4), 1500, Vector3.Zero, Unlockable.Move, 1), DiningTable(3)),
+        new(new UnlockablePriceTag(Bathroom, 0, Vector3.Zero, Unlockable.Scale, 1, Stone: 40, Wood: 20), VisitingRoom),
+        new(new UnlockablePriceTag(VisitingTable(2), 2000, Vector3.Zero, Unlockable.Move, 1), PayPhone(1)),
         new(new UnlockablePriceTag(ChessTable02, 0, Vector3.Zero, Unlockable.Move, 1, Stone: 10, Wood: 25), ReadingTable),
         new(new UnlockablePriceTag(HospitalBed(3), 1600, Vector3.Zero, Unlockable.Move, 1), HospitalBed(2)),
         new(new UnlockablePriceTag(PushUpMat, 1300, Vector3.Zero, Unlockable.Move, 1), InclineBench),
         new(new UnlockablePriceTag(Cell(9), 2400, Vector3.Zero, Unlockable.Scale, 1), Cell(8)),
+        new(new UnlockablePriceTag(GymGuards, 3000, Vector3.Zero, Unlockable.Scale, 1), DiningGuards),
+        new(new UnlockablePriceTag(Shower(2), 1500, Vector3.Zero, Unlockable.Scale, 1), Bathroom),
+        new(new UnlockablePriceTag(PayPhone(2), 2200, Vector3.Zero, Unlockable.Scale, 1), VisitingTable(2)),
         new(new UnlockablePriceTag(CardTable, 2800, Vector3.Zero, Unlockable.Move, 1), ChessTable02),
         new(new UnlockablePriceTag(BarbellBench, 1600, Vector3.Zero, Unlockable.Move, 1), PushUpMat),
         new(new UnlockablePriceTag(Rock03, 2500, Vector3.Zero, Unlockable.Scale, 1), Rock02),
+        new(new UnlockablePriceTag(WorkGuards, 3000, Vector3.Zero, Unlockable.Scale, 1), GymGuards),
         new(new UnlockablePriceTag(Cell(10), 3000, Vector3.Zero, Unlockable.Scale, 1), Cell(9)),
+        new(new UnlockablePriceTag(PlayGuards, 3500, Vector3.Zero, Unlockable.Scale, 1), WorkGuards),
+        new(new UnlockablePriceTag(Shower(3), 2000, Vector3.Zero, Unlockable.Scale, 1), Shower(2)),
         new(new UnlockablePriceTag(DiningTable(5), 0, Vector3.Zero, Unlockable.Move, 1), DiningTable(4)),
+        new(new UnlockablePriceTag(VisitingTable(3), 0, Vector3.Zero, Unlockable.Move, 1), VisitingTable(2)),
+        new(new UnlockablePriceTag(VisitGuards, 0, Vector3.Zero, Unlockable.Scale, 1), VisitingRoom),
     ];
 
     /// <summary>

@@ -136,6 +136,13 @@ public sealed record PrisonLayout
                     new WallGap("InfirmaryServiceOpening", 3.6f, 2.4f), new WallGap("InfirmaryPrisonerDoor", 13.5f, 2.0f)),
                 new("InfirmarySouthWall", P(14f, 2f), P(26f, 2f), h, t),
                 new("InfirmaryNorthWall", P(14f, 18f), P(26f, 18f), h, t),
+
+                new("VisitingRoomWestWall", P(-26f, -24f), P(-26f, -16.5f), h, t),
+
+                new("BathroomSouthWall", P(14f, 22f), P(26f, 22f), h, t),
+                new("BathroomNorthWall", P(14f, 34f), P(26f, 34f), h, t),
+                new("BathroomWestWall", P(14f, 22f), P(14f, 34f), h, t,
+                    new WallGap("BathroomPrisonerDoor", 24f, 2.0f), new WallGap("BathroomExitDoor", 30f, 2.4f)),
             ],
 
             Gates =

@@ -53,7 +53,8 @@ public static class PrisonLevel
         IntakeContent.Build(world, layout,
             [.. ReceptionContent.Standard.NavObstacles(), .. ReleaseContent.Standard.NavObstacles(), .. CanteenContent.Standard.NavObstacles(),
              .. GymContent.Standard.NavObstacles(), .. InfirmaryContent.Standard.NavObstacles(),
-             .. WorkAreaContent.Standard.NavObstacles(), .. PlayAreaContent.Standard.NavObstacles(), .. FightContent.Standard.NavObstacles()]);
+             .. WorkAreaContent.Standard.NavObstacles(), .. PlayAreaContent.Standard.NavObstacles(), .. FightContent.Standard.NavObstacles(),
+             .. VisitingRoomContent.Standard.NavObstacles(), .. BathroomContent.Standard.NavObstacles()]);
         var ground = Platform.Navigation.NavMesh.Of(world);
         var cellBlock = CellBlockBuilder.Build(world, CellBlockContent.Standard, layout, managers, ground);
         var canteen = CanteenBuilder.Build(world, CanteenContent.Standard, layout, managers, ground);
@@ -61,9 +62,11 @@ public static class PrisonLevel
         var infirmary = InfirmaryBuilder.Build(world, InfirmaryContent.Standard, layout, managers, ground);
         var work = WorkAreaBuilder.Build(world, WorkAreaContent.Standard, layout);
         var play = PlayAreaBuilder.Build(world, PlayAreaContent.Standard, layout, managers);
-        var staff = BuildStaff(world, StaffContent.Standard, canteen);
+        var staff = BuildStaff(world, StaffContent.Standard, canteen, gym, infirmary);
         var fights = FightBuilder.Build(world, FightContent.Standard, managers);
-        var tags = BuildPriceTags(world, managers, reception, cellBlock, canteen, gym, infirmary, work, play, fights, staff);
+        var visiting = VisitingRoomBuilder.Build(world, VisitingRoomContent.Standard, layout, managers, ground);
+        var bathroom = BathroomBuilder.Build(world, BathroomContent.Standard, layout, ground);
+        var tags = BuildPriceTags(world, managers, reception, cellBlock, canteen, gym, infirmary, work, play, fights, staff, visiting, bathroom);
         var wallet = MoneyHud.Build(world, managers);
         if (managers.GetComponentInChildren<GameController>(includeInactive: true)?.mainCanvas is { } hudCanvas) HudBuilder.Build(world, hudCanvas);
         ProgressionBuilder.Build(world, ProgressionPlan.Standard, managers, wallet);
@@ -107,7 +110,7 @@ public static class PrisonLevel
     private static IReadOnlyDictionary<string, Unlockable> BuildPriceTags(World world, Node managers, ReceptionBuilder.Result reception, CellBlockBuilder.Result cellBlock,
         CanteenBuilder.Result canteen, GymBuilder.Result gym, InfirmaryBuilder.Result infirmary, WorkAreaBuilder.Result work,
         PlayAreaBuilder.Result play, FightBuilder.Result fights,
-        IReadOnlyDictionary<string, StaffBuilder.Result> staff)
+        IReadOnlyDictionary<string, StaffBuilder.Result> staff, VisitingRoomBuilder.Result visiting, BathroomBuilder.Result bathroom)
     {
         var controller = managers.GetComponentInChildren<GameController>(includeInactive: true);
         if (controller is null) return new Dictionary<string, Unlockable>();
@@ -133,6 +136,8 @@ public static class PrisonLevel
         AddInfirmary(purchases, infirmary);
         AddWorkArea(world, purchases, work, WorkAreaContent.Standard);
         AddPlayArea(purchases, play);
+        AddVisitingRoom(purchases, visiting);
+        AddBathroom(purchases, bathroom);
         foreach (var booth in fights.Booths)
         {
             var b = booth;
@@ -166,6 +171,51 @@ public static class PrisonLevel
         {
             if (canteen.DiningTables[i] is not { } table) continue;
             purchases[PriceTags.DiningTable(i + 1)] = new PriceTags.Purchase(table.Node, () => Manager.PrisonManager?.AddDiningTable(table));
+        }
+    }
+
+    /// <summary>The room's set opens the "VisitingRoom" with its first table; the other tables and the two phones come one tag each.</summary>
+    private static void AddVisitingRoom(Dictionary<string, PriceTags.Purchase> purchases, VisitingRoomBuilder.Result room)
+    {
+        var area = new StringVariable { Value = Area.VisitingRoom };
+        var first = room.Tables.Count > 0 ? room.Tables[0] : null;
+        purchases[PriceTags.VisitingRoom] = new PriceTags.Purchase(room.Set, () =>
+        {
+            room.Counter?.Node.SetActive(true);
+            if (Manager.PrisonManager is not { } prison) return;
+            if (first is not null) prison.AddNewVisitingTable(first);
+            prison.UnlockArea(area);
+        });
+        for (int i = 1; i < room.Tables.Count; i++)
+        {
+            if (room.Tables[i] is not { } table) continue;
+            purchases[PriceTags.VisitingTable(i + 1)] = new PriceTags.Purchase(table.Node, () => Manager.PrisonManager?.AddNewVisitingTable(table));
+        }
+        for (int i = 0; i < room.Phones.Count; i++)
+        {
+            if (room.Phones[i] is not { } phone) continue;
+            // The tag lies where the caller stands: the phone itself is on the wall.
+            var at = phone.movePoint?.Position ?? phone.Node.Position;
+            purchases[PriceTags.PayPhone(i + 1)] = new PriceTags.Purchase(phone.Node, () => Manager.PrisonManager?.AddNewPayPhone(phone), at with { Y = 0f });
+        }
+    }
+
+    /// <summary>The bathroom's set (towel counter, shelf, first stall) opens the "Bathroom"; the other stalls come one tag each.</summary>
+    private static void AddBathroom(Dictionary<string, PriceTags.Purchase> purchases, BathroomBuilder.Result bathroom)
+    {
+        var area = new StringVariable { Value = Area.Bathroom };
+        var first = bathroom.Stalls.Count > 0 ? bathroom.Stalls[0] : null;
+        purchases[PriceTags.Bathroom] = new PriceTags.Purchase(bathroom.Set, () =>
+        {
+            if (Manager.PrisonManager is not { } prison) return;
+            if (first is not null) prison.AddNewBathroom(first);
+            prison.UnlockArea(area);
+        });
+        for (int i = 1; i < bathroom.Stalls.Count; i++)
+        {
+            if (bathroom.Stalls[i] is not { } stall) continue;
+            purchases[PriceTags.Shower(i + 1)] = new PriceTags.Purchase(stall.Node, () => Manager.PrisonManager?.AddNewBathroom(stall),
+                stall.Node.Position with { Y = 0f, Z = stall.Node.Position.Z - 1.5f });
         }
     }
 
@@ -255,15 +305,22 @@ public static class PrisonLevel
         }
     }
 
-    /// <summary>The hireable staff, by the price tag of their spot; one whose pick-up station was left out is too.</summary>
-    private static IReadOnlyDictionary<string, StaffBuilder.Result> BuildStaff(World world, StaffContent content, CanteenBuilder.Result canteen)
+    /// <summary>The hireable staff, by the price tag of their spot; one whose stations were left out is too.</summary>
+    private static IReadOnlyDictionary<string, StaffBuilder.Result> BuildStaff(World world, StaffContent content, CanteenBuilder.Result canteen,
+        GymBuilder.Result gym, InfirmaryBuilder.Result infirmary)
     {
         var staff = new Dictionary<string, StaffBuilder.Result>(StringComparer.Ordinal);
         var root = world.CreateNode("Staff");
         if (canteen.KitchenTable is { } kitchen)
-            staff[PriceTags.WaiterSpot] = StaffBuilder.Build<Waiter>(world, content.Waiter, kitchen.Node, KitchenPad(CanteenContent.Standard), root);
+            staff[PriceTags.WaiterSpot] = StaffBuilder.Build<Waiter>(world, content.Waiter, kitchen.Node, Ground(CanteenContent.Standard.Kitchen.Pad), root);
+        if (gym is { Shelf: { } shakes, Counter: { } counter })
+            staff[PriceTags.GymTrainerSpot] = StaffBuilder.Build<GymTrainer>(world, content.GymTrainer, shakes.Node, Ground(GymContent.Standard.ShakeShelf.Pad), root,
+                t => t.table = counter);
+        if (infirmary is { Shelf: { } capsules, AdmitTable: { } admit })
+            staff[PriceTags.NurseSpot] = StaffBuilder.Build<Nurse>(world, content.Nurse, capsules.Node, Ground(InfirmaryContent.Standard.CapsuleShelf.Pad), root,
+                n => n.table = admit);
         return staff;
     }
 
-    private static Vector3 KitchenPad(CanteenContent canteen) => new(canteen.Kitchen.Pad.Center.X, 0f, canteen.Kitchen.Pad.Center.Y);
+    private static Vector3 Ground(LayoutRect pad) => new(pad.Center.X, 0f, pad.Center.Y);
 }

@@ -20,6 +20,8 @@ public static class Activities
         new(Area.Infirmary, "infirmary", p => p.GoToInfirmaryIfPossible()),
         new(Area.WorkArea, "work", p => p.GoToWorkIfPossible()),
         new(Area.PlayArea, "play", p => Manager.PrisonManager?.TryAddPlayAreaQueue(p) ?? false),
+        new(Area.VisitingRoom, null, p => p.GoToVisitingRoomIfPossible(), Parts: [Prisoner.VisitActivity, Prisoner.PhoneActivity]),
+        new(Area.Bathroom, Prisoner.BathroomActivity, p => p.GoToBathroomIfPossible()),
     ];
 
     /// <summary>The activity of the area; null for none or an area no activity is built for.</summary>

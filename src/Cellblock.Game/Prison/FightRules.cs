@@ -20,6 +20,13 @@ public static class FightRules
             StopOnlooker = p => p.StopEating(),
             AfterFight = m => m.RearrangeServingTablesQueue(),
         },
+        // Callers and visitors, seated, on their way or waiting in either line, fight and watch alike; the next caller
+        // and the next visit are served as soon as they are taken.
+        new(Area.VisitingRoom, m => m.PrisonersInVisitingRoom, p => p.StopVisitOrPhone())
+        {
+            StopOnlooker = p => p.StopVisitOrPhone(),
+            AfterPick = m => m.ServeVisitingRoomLines(),
+        },
         // Workers fight and watch; after the fight each goes back to work with a new shift.
         new(Area.WorkArea, m => m.PrisonersInWorkArea, p => p.StopWork()) { StopOnlooker = p => p.StopWork() },
         // Players and those in the play line; their seats are handed on from the line once the fight is over.

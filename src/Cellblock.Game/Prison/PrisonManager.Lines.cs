@@ -145,7 +145,7 @@ public partial class PrisonManager
     {
         if (prisoner.IsWaitingForRelease) return true;
         if (_prisonersInCellQueue.Contains(prisoner) || _prisonersInGymQueue.Contains(prisoner) || _prisonersInBathroomQueue.Contains(prisoner)
-            || PlayLine.Contains(prisoner))
+            || PhoneLine.Contains(prisoner) || VisitLine.Contains(prisoner) || PlayLine.Contains(prisoner))
             return true;
         foreach (var table in admissionTables)
             if (EngineObject.Exists(table) && table.AdmissionQueue.Contains(prisoner)) return true;

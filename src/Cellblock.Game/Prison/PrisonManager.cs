@@ -171,6 +171,9 @@ public partial class PrisonManager : Component, ISceneManager
         RemoveFromServingLines(prisoner);
         _prisonersInGym.Remove(prisoner);
         _prisonersInDiningArea.Remove(prisoner);
+        _prisonersInVisitingRoom.Remove(prisoner);
+        RemoveFromPhoneQueue(prisoner);
+        RemoveFromVisitQueue(prisoner);
         _prisonersInWorkArea.Remove(prisoner);
         ForgetPlayer(prisoner);
         ForgetGymAndInfirmary(prisoner);

@@ -43,6 +43,7 @@ public partial class Prisoner
         CancelInvoke();
         _sleepTicket++;
         _countdown?.Kill();
+        LeaveVisitsAndBathroom();
         if (_cellInfo?.cell is { } cell && EngineObject.Exists(cell)) cell.RemovePrisoner(this);
         ShowEmoji(Emojis.Happy);
         if (Node.Name != NewPrisonerName)

@@ -87,6 +87,7 @@ public partial class Prisoner : CharacterController
         LeaveEquipment();
         LeaveBed();
         Manager.PrisonManager?.ForgetGymAndInfirmary(this);
+        LeaveVisitingRoomAndBathroom();
     }
 
     private void ShowLineOnArrival() => OnArrival(() => ShowEmoji(Emojis.Line));

@@ -25,7 +25,7 @@ internal sealed class FightKit
     public PrisonManager Prison => Canteen.Prison;
     public Fighting Fight => Fights.Fighting;
     public GuardTrigger Post => Fights.Post;
-    public FightBuilder.Booth Booth => Fights.Booths.Single();
+    public FightBuilder.Booth Booth => Fights.Booths.Single(b => b.Plan.Area == Area.DiningArea);
 
     public static FightKit Create(Func<FightContent, FightContent>? edit = null, int seed = 1)
     {

@@ -69,21 +69,27 @@ public class FightLevelTests
         Assert.Equal(0.0, (double)report["longestSeconds"]!);
     }
 
-    [Fact]
-    public void Buying_the_dining_guard_booth_brings_its_guards_and_hands_them_to_the_dining_area()
+    [Theory]
+    [InlineData("Tag_DiningGuards", Area.DiningArea)]
+    [InlineData("Tag_GymGuards", Area.Gym)]
+    [InlineData("Tag_WorkGuards", Area.WorkArea)]
+    [InlineData("Tag_PlayGuards", Area.PlayArea)]
+    [InlineData("Tag_VisitGuards", Area.VisitingRoom)]
+    public void Buying_an_areas_guard_booth_brings_its_two_guards_and_hands_them_to_that_area_only(string tag, string areaName)
     {
         var session = NewSession();
         var world = session.World;
         Run(world, 0.1f);
-        SessionKit.Buy(session, "Tag_DiningGuards");
+        SessionKit.Buy(session, tag);
         Run(world, 0.5f);
         using (world.Enter())
         {
-            var dining = Manager.PrisonManager!.fightingPoints.Single(a => a.areaName.Value == Area.DiningArea);
-            Assert.True(dining.HaveGuards());
-            Assert.Equal(2, dining.Guards.Length);
-            Assert.All(dining.Guards, g => Assert.True(g.Node.ActiveInHierarchy));
-            Assert.All(dining.Guards, g => Assert.True(NavMesh.Of(world).SamplePosition(g.initialPosition, 0.05f, out _)));
+            foreach (var area in Manager.PrisonManager!.fightingPoints)
+                Assert.Equal(area.areaName.Value == areaName, area.HaveGuards());
+            var guards = Manager.PrisonManager!.fightingPoints.Single(a => a.areaName.Value == areaName).Guards;
+            Assert.Equal(2, guards.Length);
+            Assert.All(guards, g => Assert.True(g.Node.ActiveInHierarchy));
+            Assert.All(guards, g => Assert.True(NavMesh.Of(world).SamplePosition(g.initialPosition, 0.05f, out _), $"{g.Node.Name} stands off the walkable area"));
         }
     }
 

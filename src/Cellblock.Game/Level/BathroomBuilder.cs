@@ -1,0 +1,237 @@
+using System.Numerics;
+using Cellblock.Game.Art;
+using Cellblock.Game.Core;
+using Cellblock.Game.Facilities;
+using Cellblock.Game.Player;
+using Cellblock.Game.Prison;
+using Cellblock.Game.Stations;
+using Cellblock.Platform.Maths;
+using Cellblock.Platform.Navigation;
+using Cellblock.Platform.Rendering;
+using Cellblock.Platform.Scene;
+using Cellblock.Platform.UI;
+
+namespace Cellblock.Game.Level;
+
+/// <summary>
+/// Builds the bathroom: its name on the floor, and, hidden until their price tags are paid, the bathroom set (the towel
+/// counter at the head of the line, the towel shelf and the first shower stall) and the two other stalls. The content
+/// is checked first; an object with a problem is logged by name and left out, the rest is built.
+/// </summary>
+public sealed class BathroomBuilder
+{
+    public const string RootName = "Bathroom";
+    public const string SetName = "BathroomSet";
+
+    private const float FloorTop = PrisonGroundBuilder.FloorTop;
+
+    private readonly World _world;
+    private readonly BathroomContent _content;
+
+    private BathroomBuilder(World world, BathroomContent content)
+    {
+        _world = world;
+        _content = content;
+    }
+
+    /// <summary>What was built; entries are null where the object was left out. <see cref="Set"/> is what the bathroom's tag shows.</summary>
+    public sealed record Result(Node Root, Node Set, BathroomTable? Counter, CapsuleStorage? Shelf, IReadOnlyList<Bathroom?> Stalls,
+        Node JanitorHome, IReadOnlyList<ContentProblem> Problems);
+
+    public static Result Build(World world, BathroomContent content, PrisonLayout layout, NavMesh? ground = null)
+    {
+        var problems = Validate(content, layout, PrisonManager.BathroomLineLimit, ground);
+        foreach (var p in problems)
+            world.Log.Write(LogLevel.Error, $"Level content: {p.Message} It is left out of the level.");
+        var rejected = new HashSet<string>(problems.Select(p => p.Object), StringComparer.Ordinal);
+
+        return world.Build(() =>
+        {
+            var b = new BathroomBuilder(world, content);
+            var root = world.CreateNode(RootName);
+            b.BuildMarks(root);
+            var set = world.CreateNode(SetName, root);
+            set.Position = new Vector3(content.TagPosition.X, 0f, content.TagPosition.Y);
+
+            var counter = rejected.Contains(content.CounterName) ? null : b.BuildCounter(set);
+            var shelf = rejected.Contains(content.TowelShelf.Name) ? null
+                : AreaPieces.Shelf<CapsuleStorage>(world, set, content.TowelShelf, ItemModels.Towel, s => s.template = ItemKinds.TowelTemplate);
+            var stalls = new List<Bathroom?>();
+            for (int i = 0; i < content.Stalls.Count; i++)
+            {
+                var plan = content.Stalls[i];
+                stalls.Add(rejected.Contains(plan.Name) ? null : b.BuildStall(i == 0 ? set : root, plan));
+            }
+            var home = world.CreateNode("JanitorHome", root);
+            home.SetPositionAndRotation(content.JanitorHome.World, MathX.Euler(0f, content.JanitorHome.Yaw, 0f));
+
+            set.SetActive(false);
+            for (int i = 1; i < stalls.Count; i++) stalls[i]?.Node.SetActive(false);
+            return new Result(root, set, counter, shelf, stalls, home, problems);
+        });
+    }
+
+    // ---------------------------------------------------------------- checks
+
+    /// <summary>
+    /// Every problem of the content, each naming its object: a bathroom line shorter than its limit, a drop location
+    /// outside the drop area, a shelf that holds nothing, pads too close together, furniture outside the prison, and
+    /// (given the baked ground) line places or stall floors where nobody can stand.
+    /// </summary>
+    public static IReadOnlyList<ContentProblem> Validate(BathroomContent content, PrisonLayout layout, int lineLimit, NavMesh? ground = null)
+    {
+        var problems = new List<ContentProblem>();
+        var bounds = layout.Bounds;
+        string name = $"Towel counter \"{content.CounterName}\"";
+        ContentValidator.CheckLine(name, content.CounterName, content.LineSpots, lineLimit, problems);
+        ContentValidator.CheckSize(name, content.CounterName, content.CounterSize, problems);
+        ContentValidator.CheckArea(name, content.CounterName, "drop area", content.DropArea, bounds, problems);
+        ContentValidator.CheckArea(name, content.CounterName, "service area", content.ServiceArea, bounds, problems);
+        if (!content.DropArea.Contains(content.DropLocation, 0.01f))
+            problems.Add(new(content.CounterName, $"{name} has its drop location {ContentValidator.P(content.DropLocation)} outside its drop area ({content.DropArea})."));
+
+        var s = content.TowelShelf;
+        string shelfName = $"Shelf \"{s.Name}\"";
+        ContentValidator.CheckPlaces(shelfName, s.Name, s.Places, problems);
+        ContentValidator.CheckPile(shelfName, s.Name, s.PileColumns, s.PileRows, problems);
+        ContentValidator.CheckSize(shelfName, s.Name, s.Size, problems);
+        ContentValidator.CheckArea(shelfName, s.Name, "pad", s.Pad, bounds, problems);
+
+        foreach (var stall in content.Stalls)
+        {
+            string stallName = $"Shower stall \"{stall.Name}\"";
+            if (!bounds.Contains(stall.Position, 0.01f))
+                problems.Add(new(stall.Name, $"{stallName} at {ContentValidator.P(stall.Position)} is outside the prison bounds ({bounds})."));
+            else if (ground is { IsBaked: true } && !ground.IsWalkable(new Vector3(stall.Position.X, 0f, stall.Position.Y)))
+                problems.Add(new(stall.Name, $"{stallName} has its floor {ContentValidator.P(stall.Position)} where nobody can stand."));
+        }
+        ContentValidator.CheckPadGaps(
+        [
+            (content.CounterName, $"the drop area of {name}", content.DropArea),
+            (s.Name, $"the pad of {shelfName}", s.Pad),
+        ], problems);
+        return problems;
+    }
+
+    // ---------------------------------------------------------------- pieces
+
+    private void BuildMarks(Node root)
+    {
+        var marks = _world.CreateNode("Marks", root);
+        AreaPieces.FloorSign(_world, marks, _content.SignText, _content.SignPosition);
+        var size = BathroomContent.StallSize;
+        foreach (var s in _content.Stalls)
+            AreaPieces.OutlineOf(_world, marks, $"{s.Name}Outline", ReceptionContent.Around(s.Position.X, s.Position.Y + 0.3f, size.X, size.Z));
+        var c = _content.CounterPosition;
+        AreaPieces.OutlineOf(_world, marks, "TowelCounterOutline", ReceptionContent.Around(c.X, c.Y, _content.CounterSize.X, _content.CounterSize.Z));
+    }
+
+    private BathroomTable BuildCounter(Node parent)
+    {
+        var c = _content;
+        var node = _world.CreateNode(c.CounterName, parent);
+        node.Position = new Vector3(c.CounterPosition.X, FloorTop, c.CounterPosition.Y);
+        BuildPieces.Furniture(node, StationModels.ServingTable, c.CounterSize);
+        var pile = AreaPieces.PileOn(node, c.CounterSize.Y, ItemModels.Towel, 1, 2);
+        var drop = BuildPieces.Trigger(node, c.DropArea);
+        var service = BuildPieces.Trigger(node, c.ServiceArea);
+        var marks = _world.CreateNode("Marks", node);
+        var pad = FloorPad.Build(_world, marks, "TowelDropPad", c.DropArea);
+        FloorPad.Icon(_world, pad, Pictures.ArrowUp, 60f, new Color(1f, 1f, 1f, 0.95f), angle: -90f);
+        FurnitureSign.Add(_world, node, "TOWELS", new Vector3(-c.CounterSize.X / 2f - 0.02f, c.CounterSize.Y * 0.55f, 0f), c.CounterSize.Z * 0.8f)
+            .LocalRotation = MathX.Euler(0f, -90f, 0f);
+        var lineColor = Color.Rgb(120, 200, 230);
+        for (int i = 0; i < c.LineSpots; i++)
+        {
+            var bar = _world.CreateNode($"LineSpot{i}", marks);
+            var at = c.ServiceArea.Center - new Vector2(WaitingLine.DefaultSpacing * i, 0f);
+            bar.SetPositionAndRotation(new Vector3(at.X, FloorPad.Height - 0.004f, at.Y), MathX.Euler(0f, 90f, 0f));
+            bar.AddComponent<MeshRenderer>(r =>
+            {
+                r.Shape = MeshShape.Box;
+                r.Size = new Vector3(0.64f, 0.01f, 0.1f);
+                r.SharedMaterial = new Material("BathroomLineSpot", i == 0 ? Color.Rgb(236, 120, 40) : lineColor);
+                r.CastShadow = false;
+            });
+        }
+        return node.AddComponent<BathroomTable>(t =>
+        {
+            t.collectibleInfo = ItemKinds.Of(_world).Towel;
+            t.stackPoint = pile;
+            t.dropLocation = new Vector3(c.DropLocation.X, 0f, c.DropLocation.Y);
+            t.playerTrigger = drop;
+            t.serviceCollider = service;
+        });
+    }
+
+    private Bathroom BuildStall(Node parent, StallPlan plan)
+    {
+        var node = _world.CreateNode(plan.Name, parent);
+        node.Position = new Vector3(plan.Position.X, FloorTop, plan.Position.Y);
+        var size = BathroomContent.StallSize;
+        var tile = new Material("StallTile", Color.Rgb(214, 236, 240));
+        float back = size.Z / 2f + 0.3f;
+        foreach (float side in new[] { -1f, 1f })
+            Box(node, side < 0 ? "PartitionWest" : "PartitionEast", new Vector3(side * size.X / 2f, size.Y / 2f, back - size.Z / 2f), new Vector3(0.08f, size.Y, size.Z), tile);
+        Box(node, "Tray", new Vector3(0f, 0.02f, 0.3f), new Vector3(size.X - 0.2f, 0.04f, size.Z - 0.2f), new Material("StallTray", Color.Rgb(160, 200, 214)), shadow: false);
+        var head = new Vector3(0f, 2.1f, back - 0.35f);
+        Box(node, "ShowerPipe", new Vector3(0f, 1.55f, back - 0.1f), new Vector3(0.05f, 1.1f, 0.05f), new Material("ShowerPipe", Color.Rgb(150, 156, 166)));
+        Box(node, "ShowerHead", head, new Vector3(0.26f, 0.06f, 0.26f), new Material("ShowerHead", Color.Rgb(170, 176, 186)));
+
+        var water = _world.CreateNode("ShowerWater", node);
+        water.LocalPosition = head - new Vector3(0f, 0.05f, 0f);
+        water.LocalRotation = MathX.Euler(180f, 0f, 0f);
+        var shower = water.AddComponent<ParticleEffect>(p =>
+        {
+            p.Looping = true;
+            p.EmissionRate = 40f;
+            p.StartLifetime = new FloatRange(0.45f, 0.55f);
+            p.StartSpeed = new FloatRange(3.6f, 4.2f);
+            p.StartSize = new FloatRange(0.05f, 0.08f);
+            p.EndSizeScale = 1f;
+            p.StartColor = new Color(0.62f, 0.84f, 1f, 0.9f);
+            p.EndColor = new Color(0.75f, 0.9f, 1f, 0.4f);
+            p.Shape = ParticleShape.Cone;
+            p.ShapeRadius = 0.1f;
+            p.ShapeAngle = 12f;
+            p.MaxParticles = 40;
+        });
+        var steamNode = _world.CreateNode("Steam", node);
+        steamNode.LocalPosition = new Vector3(0f, 1.2f, 0.3f);
+        var steam = steamNode.AddComponent<ParticleEffect>(p =>
+        {
+            p.Looping = true;
+            p.EmissionRate = 6f;
+            p.StartLifetime = new FloatRange(1.6f, 2.2f);
+            p.StartSpeed = new FloatRange(0.4f, 0.6f);
+            p.StartSize = new FloatRange(0.35f, 0.5f);
+            p.EndSizeScale = 2.4f;
+            p.StartColor = new Color(0.92f, 0.94f, 0.97f, 0.55f);
+            p.EndColor = new Color(0.95f, 0.96f, 0.98f, 0f);
+            p.Shape = ParticleShape.Cone;
+            p.ShapeRadius = 0.4f;
+            p.ShapeAngle = 20f;
+            p.MaxParticles = 16;
+        });
+        // The volume covers the stall only, so nobody walking past steps into it.
+        BuildPieces.Trigger(node, ReceptionContent.Around(plan.Position.X, plan.Position.Y + 0.3f, size.X - 0.4f, size.Z - 0.6f));
+        return node.AddComponent<Bathroom>(b =>
+        {
+            b.showerParticle = shower;
+            b.smokeParticle = steam;
+        });
+    }
+
+    private void Box(Node parent, string name, Vector3 at, Vector3 size, Material material, bool shadow = true)
+    {
+        var node = _world.CreateNode(name, parent);
+        node.LocalPosition = at;
+        node.AddComponent<MeshRenderer>(r =>
+        {
+            r.Shape = MeshShape.Box;
+            r.Size = size;
+            r.SharedMaterial = material;
+            r.CastShadow = shadow;
+        });
+    }
+}
