@@ -85,6 +85,7 @@ public static class PrisonLevel
         var start = new Vector3(layout.PlayerStart.X, 0f, layout.PlayerStart.Y);
         var player = PlayerTemplate.Create(world, start, Quaternion.Identity);
         TutorialBuilder.Build(world, tags, player.Node, managers.GetComponentInChildren<GameController>(includeInactive: true)?.mainCanvas);
+        TutorialBuilder.BuildResourceGuide(world, tags, work.ResourceNodes.Count > 0 ? work.ResourceNodes[0] : null, player.Node);
 
         var camera = world.CreateNode("Main Camera");
         camera.Tag = Camera.MainCameraTag;
