@@ -47,6 +47,7 @@ public static class PriceTags
     public const string CardTable = "Tag_CardTable";
     public const string VisitingRoom = "Tag_VisitingRoom";
     public const string VisitGuards = "Tag_VisitGuards";
+    public const string JanitorSpot = "Tag_JanitorSpot";
     public const string Bathroom = "Tag_Bathroom";
 
     public static string Cell(int id) => $"Tag_Cell{id:00}";
@@ -101,6 +102,7 @@ public static class PriceTags
         new(new UnlockablePriceTag(HospitalBed(3), 1600, Vector3.Zero, Unlockable.Move, 1), HospitalBed(2)),
         new(new UnlockablePriceTag(PushUpMat, 1300, Vector3.Zero, Unlockable.Move, 1), InclineBench),
         new(new UnlockablePriceTag(Cell(9), 2400, Vector3.Zero, Unlockable.Scale, 1), Cell(8)),
+        new(new UnlockablePriceTag(JanitorSpot, 2000, Vector3.Zero, Unlockable.Move, 1), Bathroom),
         new(new UnlockablePriceTag(GymGuards, 3000, Vector3.Zero, Unlockable.Scale, 1), DiningGuards),
         new(new UnlockablePriceTag(Shower(2), 1500, Vector3.Zero, Unlockable.Scale, 1), Bathroom),
         new(new UnlockablePriceTag(PayPhone(2), 2200, Vector3.Zero, Unlockable.Scale, 1), VisitingTable(2)),

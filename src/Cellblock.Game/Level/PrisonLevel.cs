@@ -66,6 +66,7 @@ public static class PrisonLevel
         var fights = FightBuilder.Build(world, FightContent.Standard, managers);
         var visiting = VisitingRoomBuilder.Build(world, VisitingRoomContent.Standard, layout, managers, ground);
         var bathroom = BathroomBuilder.Build(world, BathroomContent.Standard, layout, ground);
+        staff = WithJanitor(world, staff, StaffContent.Standard, bathroom);
         var tags = BuildPriceTags(world, managers, reception, cellBlock, canteen, gym, infirmary, work, play, fights, staff, visiting, bathroom);
         var wallet = MoneyHud.Build(world, managers);
         if (managers.GetComponentInChildren<GameController>(includeInactive: true)?.mainCanvas is { } hudCanvas) HudBuilder.Build(world, hudCanvas);
@@ -321,6 +322,18 @@ public static class PrisonLevel
             staff[PriceTags.NurseSpot] = StaffBuilder.Build<Nurse>(world, content.Nurse, capsules.Node, Ground(InfirmaryContent.Standard.CapsuleShelf.Pad), root,
                 n => n.table = admit);
         return staff;
+    }
+
+    /// <summary>The janitor joins the staff with the bathroom: it fetches at the towel shelf and delivers to the towel counter.</summary>
+    private static IReadOnlyDictionary<string, StaffBuilder.Result> WithJanitor(World world, IReadOnlyDictionary<string, StaffBuilder.Result> staff,
+        StaffContent content, BathroomBuilder.Result bathroom)
+    {
+        if (content.Janitor is not { } plan || bathroom.Shelf is not { } shelf || bathroom.Counter is not { } counter) return staff;
+        var all = new Dictionary<string, StaffBuilder.Result>(staff, StringComparer.Ordinal);
+        all[PriceTags.JanitorSpot] = StaffBuilder.Build<Janitor>(world, plan, shelf.Node, Ground(BathroomContent.Standard.TowelShelf.Pad), world.FindByName("Staff"),
+            // Its look from a generator of its own: added late to the level, it leaves the play's draws as they were.
+            j => j.table = counter, new Platform.Timing.WorldRandom(world.Random.Seed ?? 0));
+        return all;
     }
 
     private static Vector3 Ground(LayoutRect pad) => new(pad.Center.X, 0f, pad.Center.Y);
