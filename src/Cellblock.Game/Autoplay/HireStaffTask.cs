@@ -6,13 +6,16 @@ using Cellblock.Platform.Scene;
 namespace Cellblock.Game.Autoplay;
 
 /// <summary>
-/// Hires a staff member whose station is busy: stands on its spot while the ring fills (and the video plays) until
+/// Hires a staff member whose counter runs low while prisoners wait at it: stands on its spot while the ring fills (and the video plays) until
 /// the spot is taken out of play. A spot that hired nobody (no video to be had) is left alone for a while.
 /// </summary>
 public sealed class HireStaffTask : AutoplayTask
 {
     /// <summary>Prisoners waiting at a station that make it busy enough to hire help.</summary>
     public const int BusyLine = 2;
+
+    /// <summary>A counter holding fewer items than this runs low.</summary>
+    public const int LowPile = 6;
 
     /// <summary>Game seconds a spot that hired nobody is left alone.</summary>
     public const float RetryAfter = 60f;
@@ -72,16 +75,16 @@ public sealed class HireStaffTask : AutoplayTask
 
     private void Rest(AutoplayContext c, HireManager spot) => _resting.Add((spot, c.World.Time.Time + RetryAfter));
 
-    /// <summary>The staff member's station has prisoners waiting on it.</summary>
+    /// <summary>The staff member's counter runs low while prisoners wait at it: help would be used, not thrown away.</summary>
     private static bool IsBusy(AutoplayContext c, Waiter staff)
     {
-        if (staff.GetType() == typeof(Waiter))
+        var (waiting, pile) = staff switch
         {
-            int waiting = 0;
-            foreach (var t in c.ServingTables) waiting += t.Queue.Count;
-            return waiting >= BusyLine;
-        }
-        return false;
+            GymTrainer => (c.Prison?.GymQueue.Count ?? 0, c.GymCounter?.ShakeCount ?? int.MaxValue),
+            Nurse => (c.AdmitTable?.Queue.Count ?? 0, c.AdmitTable?.CapsuleCount ?? int.MaxValue),
+            _ => (c.ServingTables.Sum(t => t.Queue.Count), c.ServingTables.Select(t => t.PlateCount).DefaultIfEmpty(int.MaxValue).Min()),
+        };
+        return waiting >= BusyLine && pile < LowPile;
     }
 
     private static System.Numerics.Vector3 SpotOf(HireManager spot) => spot.Node.Position with { Y = 0f };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cellblock.Game.Player;
+using Cellblock.Game.Staff;
 using Cellblock.Game.Stations;
 
 namespace Cellblock.Game.Autoplay;
@@ -10,6 +11,8 @@ public sealed class StockAdmitTableTask(int lowPile = StockAdmitTableTask.Defaul
     public const int DefaultLowPile = 6;
 
     public override string Name => LowPile <= 1 ? "StockEmptyAdmitTable" : "StockAdmitTable";
+
+    protected override bool StaffOnDuty(AutoplayContext c) => c.OnDuty<Nurse>();
 
     protected override CollectibleInfo Kind(AutoplayContext c) => c.Kinds.Capsule;
 

@@ -6,7 +6,8 @@ namespace Cellblock.Game.Autoplay;
 
 /// <summary>
 /// Keeps a counter in the items of its shelf: fills the hands at the shelf, then drops them all on the counter.
-/// Wanted while the counter holds fewer than <see cref="LowPile"/> and the hands are free (or already carry the kind).
+/// Wanted while the counter holds fewer than <see cref="LowPile"/> and the hands are free (or already carry the kind),
+/// unless a hired staff member keeps the counter.
 /// </summary>
 public abstract class StockCounterTask : AutoplayTask
 {
@@ -22,11 +23,14 @@ public abstract class StockCounterTask : AutoplayTask
 
     protected abstract CollectibleInfo Kind(AutoplayContext c);
 
+    /// <summary>A hired staff member keeps this counter while on duty: the player leaves it alone then.</summary>
+    protected virtual bool StaffOnDuty(AutoplayContext c) => false;
+
     public override bool IsWanted(AutoplayContext c)
     {
         if (Find(c) is not { } f) return false;
         if (c.Carrying(Kind(c)) > 0) return true;
-        return c.CarriedCount == 0 && f.Pile < LowPile;
+        return c.CarriedCount == 0 && f.Pile < LowPile && !StaffOnDuty(c);
     }
 
     public override void Begin(AutoplayContext c) => _loaded = c.Carrying(Kind(c)) > 0;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cellblock.Game.Player;
+using Cellblock.Game.Staff;
 using Cellblock.Game.Stations;
 
 namespace Cellblock.Game.Autoplay;
@@ -10,6 +11,8 @@ public sealed class StockGymCounterTask(int lowPile = StockGymCounterTask.Defaul
     public const int DefaultLowPile = 6;
 
     public override string Name => LowPile <= 1 ? "StockEmptyGymCounter" : "StockGymCounter";
+
+    protected override bool StaffOnDuty(AutoplayContext c) => c.OnDuty<GymTrainer>();
 
     protected override CollectibleInfo Kind(AutoplayContext c) => c.Kinds.ProteinShake;
 

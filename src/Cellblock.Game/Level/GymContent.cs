@@ -96,7 +96,7 @@ public sealed record GymContent
                 Around(-14.0f, 17.5f, 0.4f, 2.0f),
                 Around(-14.0f, 6.6f, 0.4f, 3.2f),
             ],
-            TrainerHome = new Spot(-18.0f, 5.2f, 90f),
+            TrainerHome = new Spot(-18.4f, 5.2f, 90f),
             TagPosition = new Vector2(-18.5f, 9.5f),
             SignText = "GYM",
             SignPosition = new Vector2(-22.0f, 18.6f),

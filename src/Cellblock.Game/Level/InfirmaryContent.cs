@@ -76,7 +76,7 @@ public sealed record InfirmaryContent
                 PileColumns: 3,
                 PileRows: 2),
             DoctorRest = new Spot(18.4f, 3.0f, 0f),
-            NurseHome = new Spot(20.8f, 2.8f, 0f),
+            NurseHome = new Spot(22.8f, 3.2f, -90f),
             TagPosition = new Vector2(20.0f, 9.5f),
             SignText = "INFIRMARY",
             SignPosition = new Vector2(20.0f, 16.4f),

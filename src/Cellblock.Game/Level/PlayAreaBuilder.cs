@@ -41,7 +41,7 @@ public static class PlayAreaBuilder
         return world.Build(() =>
         {
             var root = world.CreateNode(RootName);
-            WorkAreaBuilder.FloorSign(world, root, content.SignText, content.SignPosition);
+            AreaPieces.FloorSign(world, root, content.SignText, content.SignPosition);
             var head = world.CreateNode("PlayAreaQueuePoint", root);
             head.SetPositionAndRotation(content.QueueHead.World, MathX.Euler(0f, content.QueueHead.Yaw, 0f));
             if (prison is not null) prison.playAreaQueuePoint = head;
@@ -122,26 +122,8 @@ public static class PlayAreaBuilder
 
     private static (Node Strip, MoneyCounter? Counter) BuildStrip(World world, Node root, PlayAreaContent content)
     {
-        var plan = content.Counter;
-        var group = world.CreateNode($"{plan.Name}Table", root);
-        group.Position = new Vector3(plan.Position.X, FloorTop, plan.Position.Y);
-        BuildPieces.Furniture(group, StationModels.CashCounter, plan.Size);
-        var pad = FloorPad.Build(world, group, $"{plan.Name}Pad", plan.Pad);
-        FloorPad.Icon(world, pad, Pictures.Coin, 74f, Color.White);
-        var node = world.CreateNode(plan.Name, group);
-        node.LocalPosition = new Vector3(0f, plan.Size.Y + 0.005f, 0f);
-        var cash = ItemModels.SizeOf(ItemModels.Cash);
-        node.AddComponent<GridLayoutGroup3D>(g =>
-        {
-            g.size = Vector3.Zero;
-            g.cellSize = cash + new Vector3(0.04f, 0.004f, 0.04f);
-            g.axisOrder = AxisOrder.XZY;
-            g.childAlignmentY = AxisAlignment.Lower;
-            g.constraintX = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = plan.PileColumns };
-            g.constraintZ = new Constraint { constraintType = ConstraintType.FixedCellCount, constraintCount = plan.PileRows };
-        });
-        BuildPieces.Trigger(node, plan.Pad);
-        var counter = node.AddComponent<MoneyCounter>(m => m.earnedMoneyPerStack = plan.EarnedMoneyPerStack);
+        var counter = BuildPieces.MoneyCounter(root, content.Counter);
+        var group = counter.Node.Parent!;
 
         var strip = world.CreateNode("PlayStrip", root);
         var c = content.PayStrip.Center;

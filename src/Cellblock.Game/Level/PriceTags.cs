@@ -19,6 +19,8 @@ public static class PriceTags
     public const string Canteen = "Tag_Canteen";
     public const string ServingTable02 = "Tag_ServingTable02";
     public const string WaiterSpot = "Tag_WaiterSpot";
+    public const string GymTrainerSpot = "Tag_GymTrainerSpot";
+    public const string NurseSpot = "Tag_NurseSpot";
     public const string DiningGuards = "Tag_DiningGuards";
     public const string Gym = "Tag_Gym";
     public const string Treadmill02 = "Tag_Treadmill02";
@@ -45,6 +47,7 @@ public static class PriceTags
     public const string CardTable = "Tag_CardTable";
     public const string VisitingRoom = "Tag_VisitingRoom";
     public const string VisitGuards = "Tag_VisitGuards";
+    public const string JanitorSpot = "Tag_JanitorSpot";
     public const string Bathroom = "Tag_Bathroom";
 
     public static string Cell(int id) => $"Tag_Cell{id:00}";
@@ -75,6 +78,7 @@ public static class PriceTags
         new(new UnlockablePriceTag(FlatBench, 800, Vector3.Zero, Unlockable.Move, 1), Treadmill02),
         new(new UnlockablePriceTag(Infirmary, 2000, Vector3.Zero, Unlockable.Move, 1), Gym),
         new(new UnlockablePriceTag(Cell(6), 1000, Vector3.Zero, Unlockable.Scale, 1), Cell(5)),
+        new(new UnlockablePriceTag(GymTrainerSpot, 1200, Vector3.Zero, Unlockable.Move, 1), Gym),
         new(new UnlockablePriceTag(WorkArea, 2500, Vector3.Zero, Unlockable.Scale, 1), Infirmary),
         new(new UnlockablePriceTag(PlayArea, 0, Vector3.Zero, Unlockable.Move, 1, Stone: 15, Wood: 20), WorkArea),
         // Released by the work area and by the end of the resource guide.
@@ -85,6 +89,7 @@ public static class PriceTags
         new(new UnlockablePriceTag(Cell(7), 1400, Vector3.Zero, Unlockable.Scale, 1), Cell(6)),
         new(new UnlockablePriceTag(ReadingTable, 1200, Vector3.Zero, Unlockable.Move, 1), PlayArea),
         new(new UnlockablePriceTag(DiningGuards, 2500, Vector3.Zero, Unlockable.Scale, 1), Gym),
+        new(new UnlockablePriceTag(NurseSpot, 1800, Vector3.Zero, Unlockable.Move, 1), Infirmary),
         new(new UnlockablePriceTag(InclineBench, 1100, Vector3.Zero, Unlockable.Move, 1), SitUpMat),
         new(new UnlockablePriceTag(Cell(8), 1800, Vector3.Zero, Unlockable.Scale, 1), Cell(7)),
         new(new UnlockablePriceTag(VisitingRoom, 0, Vector3.Zero, Unlockable.Move, 1, Stone: 40, Wood: 30), PlayArea),
@@ -97,6 +102,7 @@ public static class PriceTags
         new(new UnlockablePriceTag(HospitalBed(3), 1600, Vector3.Zero, Unlockable.Move, 1), HospitalBed(2)),
         new(new UnlockablePriceTag(PushUpMat, 1300, Vector3.Zero, Unlockable.Move, 1), InclineBench),
         new(new UnlockablePriceTag(Cell(9), 2400, Vector3.Zero, Unlockable.Scale, 1), Cell(8)),
+        new(new UnlockablePriceTag(JanitorSpot, 2000, Vector3.Zero, Unlockable.Move, 1), Bathroom),
         new(new UnlockablePriceTag(GymGuards, 3000, Vector3.Zero, Unlockable.Scale, 1), DiningGuards),
         new(new UnlockablePriceTag(Shower(2), 1500, Vector3.Zero, Unlockable.Scale, 1), Bathroom),
         new(new UnlockablePriceTag(PayPhone(2), 2200, Vector3.Zero, Unlockable.Scale, 1), VisitingTable(2)),

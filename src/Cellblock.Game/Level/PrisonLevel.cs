@@ -62,10 +62,11 @@ public static class PrisonLevel
         var infirmary = InfirmaryBuilder.Build(world, InfirmaryContent.Standard, layout, managers, ground);
         var work = WorkAreaBuilder.Build(world, WorkAreaContent.Standard, layout);
         var play = PlayAreaBuilder.Build(world, PlayAreaContent.Standard, layout, managers);
-        var staff = BuildStaff(world, StaffContent.Standard, canteen);
+        var staff = BuildStaff(world, StaffContent.Standard, canteen, gym, infirmary);
         var fights = FightBuilder.Build(world, FightContent.Standard, managers);
         var visiting = VisitingRoomBuilder.Build(world, VisitingRoomContent.Standard, layout, managers, ground);
         var bathroom = BathroomBuilder.Build(world, BathroomContent.Standard, layout, ground);
+        staff = WithJanitor(world, staff, StaffContent.Standard, bathroom);
         var tags = BuildPriceTags(world, managers, reception, cellBlock, canteen, gym, infirmary, work, play, fights, staff, visiting, bathroom);
         var wallet = MoneyHud.Build(world, managers);
         if (managers.GetComponentInChildren<GameController>(includeInactive: true)?.mainCanvas is { } hudCanvas) HudBuilder.Build(world, hudCanvas);
@@ -85,6 +86,7 @@ public static class PrisonLevel
         var start = new Vector3(layout.PlayerStart.X, 0f, layout.PlayerStart.Y);
         var player = PlayerTemplate.Create(world, start, Quaternion.Identity);
         TutorialBuilder.Build(world, tags, player.Node, managers.GetComponentInChildren<GameController>(includeInactive: true)?.mainCanvas);
+        TutorialBuilder.BuildResourceGuide(world, tags, work.ResourceNodes.Count > 0 ? work.ResourceNodes[0] : null, player.Node);
 
         var camera = world.CreateNode("Main Camera");
         camera.Tag = Camera.MainCameraTag;
@@ -305,15 +307,34 @@ public static class PrisonLevel
         }
     }
 
-    /// <summary>The hireable staff, by the price tag of their spot; one whose pick-up station was left out is too.</summary>
-    private static IReadOnlyDictionary<string, StaffBuilder.Result> BuildStaff(World world, StaffContent content, CanteenBuilder.Result canteen)
+    /// <summary>The hireable staff, by the price tag of their spot; one whose stations were left out is too.</summary>
+    private static IReadOnlyDictionary<string, StaffBuilder.Result> BuildStaff(World world, StaffContent content, CanteenBuilder.Result canteen,
+        GymBuilder.Result gym, InfirmaryBuilder.Result infirmary)
     {
         var staff = new Dictionary<string, StaffBuilder.Result>(StringComparer.Ordinal);
         var root = world.CreateNode("Staff");
         if (canteen.KitchenTable is { } kitchen)
-            staff[PriceTags.WaiterSpot] = StaffBuilder.Build<Waiter>(world, content.Waiter, kitchen.Node, KitchenPad(CanteenContent.Standard), root);
+            staff[PriceTags.WaiterSpot] = StaffBuilder.Build<Waiter>(world, content.Waiter, kitchen.Node, Ground(CanteenContent.Standard.Kitchen.Pad), root);
+        if (gym is { Shelf: { } shakes, Counter: { } counter })
+            staff[PriceTags.GymTrainerSpot] = StaffBuilder.Build<GymTrainer>(world, content.GymTrainer, shakes.Node, Ground(GymContent.Standard.ShakeShelf.Pad), root,
+                t => t.table = counter);
+        if (infirmary is { Shelf: { } capsules, AdmitTable: { } admit })
+            staff[PriceTags.NurseSpot] = StaffBuilder.Build<Nurse>(world, content.Nurse, capsules.Node, Ground(InfirmaryContent.Standard.CapsuleShelf.Pad), root,
+                n => n.table = admit);
         return staff;
     }
 
-    private static Vector3 KitchenPad(CanteenContent canteen) => new(canteen.Kitchen.Pad.Center.X, 0f, canteen.Kitchen.Pad.Center.Y);
+    /// <summary>The janitor joins the staff with the bathroom: it fetches at the towel shelf and delivers to the towel counter.</summary>
+    private static IReadOnlyDictionary<string, StaffBuilder.Result> WithJanitor(World world, IReadOnlyDictionary<string, StaffBuilder.Result> staff,
+        StaffContent content, BathroomBuilder.Result bathroom)
+    {
+        if (content.Janitor is not { } plan || bathroom.Shelf is not { } shelf || bathroom.Counter is not { } counter) return staff;
+        var all = new Dictionary<string, StaffBuilder.Result>(staff, StringComparer.Ordinal);
+        all[PriceTags.JanitorSpot] = StaffBuilder.Build<Janitor>(world, plan, shelf.Node, Ground(BathroomContent.Standard.TowelShelf.Pad), world.FindByName("Staff"),
+            // Its look from a generator of its own: added late to the level, it leaves the play's draws as they were.
+            j => j.table = counter, new Platform.Timing.WorldRandom(world.Random.Seed ?? 0));
+        return all;
+    }
+
+    private static Vector3 Ground(LayoutRect pad) => new(pad.Center.X, 0f, pad.Center.Y);
 }

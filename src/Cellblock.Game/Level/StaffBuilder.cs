@@ -7,6 +7,7 @@ using Cellblock.Game.Staff;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Scene;
+using Cellblock.Platform.Timing;
 using Cellblock.Platform.UI;
 
 namespace Cellblock.Game.Level;
@@ -47,9 +48,10 @@ public static class StaffBuilder
     /// <summary>
     /// A staff member of type <typeparamref name="T"/> fetching from <paramref name="pickUpAt"/>, a point inside the
     /// volume of <paramref name="pickUpStation"/> (its pick-up location hangs under that station, so it goes with it).
+    /// <paramref name="looks"/>, when given, draws its look instead of the world's generator.
     /// </summary>
     public static Result Build<T>(World world, StaffPlan plan, Node pickUpStation, Vector3 pickUpAt, Node? parent = null,
-        Action<T>? init = null) where T : Waiter, new()
+        Action<T>? init = null, WorldRandom? looks = null) where T : Waiter, new()
     {
         return world.Build(() =>
         {
@@ -57,7 +59,7 @@ public static class StaffBuilder
             var pickUp = world.CreateNode($"{plan.Name}PickUp", pickUpStation);
             pickUp.Position = pickUpAt with { Y = 0f };
 
-            var look = Wardrobe.Of(world).LookFor(CharacterKind.Staff, world.Random);
+            var look = Wardrobe.Of(world).LookFor(CharacterKind.Staff, looks ?? world.Random);
             T? staff = null;
             var parts = CharacterFactory.Create(world, CharacterKind.Staff, look, plan.Home.World, plan.Home.Yaw, root);
             // Like prisoners, staff never block the player.

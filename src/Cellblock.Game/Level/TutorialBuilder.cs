@@ -10,8 +10,8 @@ using Cellblock.Platform.UI;
 namespace Cellblock.Game.Level;
 
 /// <summary>
-/// The first-steps guide over the first tags of the unlock chain: tag i's unlock moves the guide to i + 1, the last
-/// one finishes it. Tags the level left out are skipped, so the guide follows the chain that exists. An arrow at the
+/// The two guides. The first-steps guide runs over the first tags of the unlock chain: tag i's unlock moves the
+/// guide to i + 1, the last one finishes it. Tags the level left out are skipped, so the guide follows the chain that exists. An arrow at the
 /// screen's edge points to the guide's tag while the line is shown and the tag is off-screen.
 /// </summary>
 public static class TutorialBuilder
@@ -26,16 +26,7 @@ public static class TutorialBuilder
         {
             var destinations = Chain.Select(n => tags.GetValueOrDefault(n) as UnlockableByMoney).OfType<UnlockableByMoney>().ToArray();
             var node = world.CreateNode(nameof(Tutorial));
-            var line = node.AddComponent<LineRenderer>(l =>
-            {
-                l.PositionCount = 2;
-                l.UseWorldSpace = true;
-                l.Width = 0.6f;
-                l.TextureMode = LineTextureMode.Tile;
-                l.TileLength = 0.7f;
-                l.SharedMaterial = new Material("TutorialLine", Color.Rgb(255, 236, 120)) { Texture = ReleaseBuilder.GuideTexture, Unlit = true };
-                l.Enabled = false;
-            });
+            var line = GuideLine(node);
             var tutorial = node.AddComponent<Tutorial>(t =>
             {
                 t.destinations = destinations;
@@ -49,6 +40,40 @@ public static class TutorialBuilder
             }
             if (canvas is not null) AddArrow(world, canvas, () => tutorial.CurrentTarget);
             return tutorial;
+        });
+
+    /// <summary>
+    /// The resource guide: from the first tree to the play area's tag, the first tag paid in stone and wood; when it
+    /// ends it releases the second rock's tag. Left out when the level has no such tree or tags.
+    /// </summary>
+    public static ResourceTutorial? BuildResourceGuide(World world, IReadOnlyDictionary<string, Unlockable> tags, Node? firstResource, Node player)
+    {
+        if (firstResource is null || tags.GetValueOrDefault(PriceTags.PlayArea) is not { } resourceTag
+            || tags.GetValueOrDefault(PriceTags.Rock02) is not UnlockableByMoney stones) return null;
+        return world.Build(() =>
+        {
+            var node = world.CreateNode(nameof(ResourceTutorial));
+            var line = GuideLine(node);
+            return node.AddComponent<ResourceTutorial>(t =>
+            {
+                t.line = line;
+                t.localPlayer = player;
+                t.destinations = [firstResource, resourceTag.Node];
+                t.stones1 = stones;
+            });
+        });
+    }
+
+    private static LineRenderer GuideLine(Node node) =>
+        node.AddComponent<LineRenderer>(l =>
+        {
+            l.PositionCount = 2;
+            l.UseWorldSpace = true;
+            l.Width = 0.6f;
+            l.TextureMode = LineTextureMode.Tile;
+            l.TileLength = 0.7f;
+            l.SharedMaterial = new Material("TutorialLine", Color.Rgb(255, 236, 120)) { Texture = ReleaseBuilder.GuideTexture, Unlit = true };
+            l.Enabled = false;
         });
 
     private static void AddArrow(World world, Node canvas, Func<Vector3?> target)

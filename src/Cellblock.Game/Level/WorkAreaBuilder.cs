@@ -49,7 +49,7 @@ public static class WorkAreaBuilder
         return world.Build(() =>
         {
             var root = world.CreateNode(RootName);
-            FloorSign(world, root, content.SignText, content.SignPosition);
+            AreaPieces.FloorSign(world, root, content.SignText, content.SignPosition);
             var center = layout.Floors.FirstOrDefault(f => f.Name == "WorkArea")?.Rect.Center ?? content.SalePad.Center;
             var set = world.CreateNode(SetName, root);
             set.Position = new Vector3(center.X, 0f, center.Y);
@@ -239,31 +239,5 @@ public static class WorkAreaBuilder
             r.SharedMaterial = material;
         });
         return node;
-    }
-
-    /// <summary>The area's name on its floor, readable from the walkway before it is bought.</summary>
-    public static void FloorSign(World world, Node parent, string text, Vector2 at)
-    {
-        var node = world.CreateNode("FloorSign", parent);
-        node.Position = new Vector3(at.X, FloorPad.Height, at.Y);
-        node.Rotation = MathX.Euler(90f, 0f, 0f);
-        node.AddComponent<Canvas>(c =>
-        {
-            c.RenderMode = CanvasRenderMode.WorldSpace;
-            c.PixelSize = new Vector2(420f, 90f);
-            c.WorldUnitsPerPixel = 0.01f;
-        });
-        var label = world.CreateNode("Text", node);
-        label.AddComponent<RectNode>(r => r.Stretch());
-        label.AddComponent<TextLabel>(t =>
-        {
-            t.Text = text;
-            t.FontSize = 64f;
-            t.Bold = true;
-            t.Color = new Color(1f, 1f, 1f, 0.85f);
-            t.Alignment = TextAlignment.MiddleCenter;
-            t.WordWrap = false;
-            t.RichText = false;
-        });
     }
 }

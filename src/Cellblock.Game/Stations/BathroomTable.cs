@@ -81,11 +81,22 @@ public sealed class BathroomTable : Component
             if (Triggers.IsAt(other, playerTrigger)) _pile.DeliverFrom(player);
             return;
         }
-        TryActivate(other);
+        if (!TakeStaffDelivery(other)) TryActivate(other);
     }
 
     // A head that arrived while another stood there hears no entry of its own.
-    protected override void OnTriggerStayed(Collider other) => TryActivate(other);
+    protected override void OnTriggerStayed(Collider other)
+    {
+        if (!TakeStaffDelivery(other)) TryActivate(other);
+    }
+
+    // Only a janitor sent here, at the drop area; one at a time.
+    private bool TakeStaffDelivery(Collider other)
+    {
+        if (Triggers.WaiterOf(other) is not { } janitor) return false;
+        if (janitor.IsDeliveringTo(this) && Triggers.IsAt(other, playerTrigger)) _pile.DeliverFrom(janitor);
+        return true;
+    }
 
     private void TryActivate(Collider other)
     {

@@ -5,7 +5,6 @@ using Cellblock.Game.Economy;
 using Cellblock.Game.Feedback;
 using Cellblock.Game.Player;
 using Cellblock.Game.Prison;
-using Cellblock.Game.Staff;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Scene;
@@ -37,13 +36,15 @@ public sealed class ServingTable : Component
     private Prisoner? _activePrisoner;
     private readonly WaitingLine _dishPickUpQueue;
     private Routine? _drop;
-    private Waiter? _deliverer;
+    private readonly StaffDelivery _staff;
 
     public ServingTable()
     {
         _dishPickUpQueue = new WaitingLine(
             i => new LinePlace(pickUpPosition - SlotSpacing * i * LineForward(), MathX.LookRotation(LineForward())),
             () => Manager.PrisonManager?.maxPrisonersInServingTableQueue ?? PrisonManager.DefaultServingLineLimit);
+        // Only the waiter sent here, standing in the drop area.
+        _staff = new StaffDelivery(this, () => stackPoint, PileLimit, body => Triggers.IsAt(body, playerTrigger), () => _canPickUp = true);
     }
 
     /// <summary>Receives the payment.</summary>
@@ -90,7 +91,7 @@ public sealed class ServingTable : Component
     // Hidden mid-drop, the drop area hears no exit and the drop's last step never runs.
     protected override void OnDisabled()
     {
-        _deliverer = null;
+        _staff.Reset();
         if (!_onPlatesCollider) return;
         _isTriggered = false;
         _onPlatesCollider = false;
@@ -153,21 +154,13 @@ public sealed class ServingTable : Component
             }
             return;
         }
-        if (Triggers.WaiterOf(other) is { } waiter)
-        {
-            TryTakeDelivery(waiter, other);
-            return;
-        }
+        if (_staff.TryTake(other)) return;
         TryActivate(other);
     }
 
     protected override void OnTriggerStayed(Collider other)
     {
-        if (_deliverer is null && Triggers.WaiterOf(other) is { } waiter)
-        {
-            TryTakeDelivery(waiter, other);
-            return;
-        }
+        if (_staff.TryTake(other)) return;
         if (!Triggers.IsTagged(other, Tags.Prisoner)) return;
         // A head that arrived while another stood there would otherwise wait for ever for an entry that never comes.
         if (_activePrisoner is null) TryActivate(other);
@@ -187,18 +180,6 @@ public sealed class ServingTable : Component
         if (prisoner is null || _activePrisoner is not null) return;
         if (!Triggers.IsAt(other, dishPickUpCollider) || !_dishPickUpQueue.Contains(prisoner)) return;
         _activePrisoner = prisoner;
-    }
-
-    // Only the waiter sent here, standing in the drop area; one at a time.
-    private void TryTakeDelivery(Waiter waiter, Collider body)
-    {
-        if (_deliverer is not null || !waiter.IsDeliveringTo(this) || !Triggers.IsAt(body, playerTrigger) || stackPoint is null) return;
-        _deliverer = waiter;
-        StartRoutine(StaffDelivery.Run(waiter, stackPoint, PileLimit, () =>
-        {
-            _deliverer = null;
-            _canPickUp = true;
-        }));
     }
 
     private IEnumerator DropPlates(PlayerController player)

@@ -120,6 +120,26 @@ public class TutorialTests
     }
 
     [Fact]
+    public void The_level_s_resource_guide_leads_from_the_first_tree_to_the_play_area_and_releases_the_second_rock()
+    {
+        var dir = Directory.CreateTempSubdirectory("cellblock-resource-level").FullName;
+        var session = Start(dir);
+        var world = session.World;
+        using (world.Enter())
+        {
+            var guide = world.LiveComponents().OfType<ResourceTutorial>().Single();
+            Assert.Equal(["Tree01", "Tag_PlayArea"], guide.destinations.Select(d => d.Name));
+            var stones = guide.stones1!;
+            Assert.Equal("Tag_Rock02", stones.Node.Name);
+            int locks = stones.unlockCount;
+            guide.ShowTutorial();
+            guide.NextTutorial(1);
+            guide.NextTutorial(-1);
+            Assert.Equal(locks - 1, stones.unlockCount);
+        }
+    }
+
+    [Fact]
     public void The_edge_arrow_shows_only_while_the_guide_tag_is_off_screen()
     {
         var dir = Directory.CreateTempSubdirectory("cellblock-tutorial-arrow").FullName;
