@@ -1,3 +1,4 @@
+using Cellblock.Platform.Input;
 using Cellblock.Platform.Rendering;
 
 namespace Cellblock.Game.Tests;
@@ -19,8 +20,11 @@ public class SteadyPlayAllocationTests
         SessionKit.BuyDesk(session);
         var world = session.World;
         Display.Of(world).Shown = shown;
+        // The window feeds input every frame, at rest as here when nothing is touched.
+        var feed = new InputFeed();
         for (int i = 0; i < 60 * 90; i++)
         {
+            feed.Feed(world);
             world.Tick(1f / 60f);
             world.EndFrame();
         }
@@ -31,6 +35,7 @@ public class SteadyPlayAllocationTests
         for (int i = 0; i < measured; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            feed.Feed(world);
             world.Tick(1f / 60f);
             world.EndFrame();
             long d = GC.GetAllocatedBytesForCurrentThread() - before;

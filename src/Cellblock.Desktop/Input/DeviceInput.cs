@@ -25,12 +25,13 @@ public sealed class DeviceInput
         if (focused && !UiSystem.Of(world).KeyboardCaptured) axes = KeyAxes();
         if (focused) axes = DeviceAxes.Combine(axes, GamepadAxes());
 
-        var pointer = new List<PointerEvent>(2);
         var p = PointerPosition(world);
         bool down = focused && Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (down && !_held) pointer.Add(new PointerEvent(PointerAction.Press, p));
-        else if (down && p != _lastPointer) pointer.Add(new PointerEvent(PointerAction.Move, p));
-        else if (!down && _held) pointer.Add(new PointerEvent(PointerAction.Release, p));
+        // Most frames have no pointer change: they share the empty list.
+        PointerEvent[] pointer = [];
+        if (down && !_held) pointer = [new PointerEvent(PointerAction.Press, p)];
+        else if (down && p != _lastPointer) pointer = [new PointerEvent(PointerAction.Move, p)];
+        else if (!down && _held) pointer = [new PointerEvent(PointerAction.Release, p)];
         _held = down;
         _lastPointer = p;
         return new InputFrame(frame, axes, pointer);

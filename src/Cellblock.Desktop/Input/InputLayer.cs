@@ -23,6 +23,9 @@ public sealed class InputLayer(InputFeed feed) : IViewLayer
     private const float KnobShare = 0.42f;
 
     private readonly DeviceInput _devices = new();
+    // Made once: a lambda over the frame's world would be a new closure every frame.
+    private World? _world;
+    private Func<long, InputFrame>? _readDevices;
 
     public InputFeed Feed => feed;
 
@@ -37,7 +40,9 @@ public sealed class InputLayer(InputFeed feed) : IViewLayer
             feed.Feed(world);
             return;
         }
-        var frame = feed.Feed(world, n => _devices.Read(world, n));
+        _world = world;
+        _readDevices ??= n => _devices.Read(_world!, n);
+        var frame = feed.Feed(world, _readDevices);
         // Hover is not part of a recording: it only lights buttons up.
         if (frame.Pointer.Count == 0 && !UiSystem.Of(world).PointerHeld)
         {

@@ -198,8 +198,17 @@ public sealed class Fighting : Component
             }
             return;
         }
-        // Distinct guards too: one walking out of the circle and back in is not a second guard.
-        if (other.Node.GetComponentInParent<Guard>() is not { } guard || _guardsArrived.Contains(guard)) return;
+        if (other.Node.GetComponentInParent<Guard>() is { } guard) GuardArrived(guard);
+    }
+
+    /// <summary>
+    /// A guard has reached the running fight (its circle, or within its radius: a guard already standing there when
+    /// the circle grew never enters it). It acts, and the fight ends 5 seconds after the last one.
+    /// </summary>
+    public void GuardArrived(Guard guard)
+    {
+        // Distinct guards: one walking out of the circle and back in is not a second guard.
+        if (col is not { Enabled: true } || _restoring || !IsFighting() || _guardsArrived.Contains(guard)) return;
         _guardsArrived.Add(guard);
         guard.TakeAction();
         CancelInvoke(nameof(EndFight));

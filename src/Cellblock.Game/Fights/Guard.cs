@@ -58,6 +58,9 @@ public sealed class Guard : CharacterController
             return;
         }
         if (Time.FrameCount % FollowRefreshFrames == 0) SetDestination(_target.Position);
+        if (Fighting.Instance is { } fight && fight.IsFighting() && fight.col is { Enabled: true }
+            && Vector2.Distance(new(Node.Position.X, Node.Position.Z), new(fight.Node.Position.X, fight.Node.Position.Z)) <= fight.radius)
+            fight.GuardArrived(this);
     }
 
     public void SetTarget(Node target)

@@ -117,6 +117,16 @@ public partial class PrisonManager
         fight.OnGuardsUnlock();
     }
 
+    /// <summary>Out of every area's membership: a prisoner a fight sends to its cell is no longer busy there.</summary>
+    public void LeaveActivityAreas(Prisoner prisoner)
+    {
+        _prisonersInGym.Remove(prisoner);
+        _prisonersInDiningArea.Remove(prisoner);
+        _prisonersInWorkArea.Remove(prisoner);
+        _prisonersInPlayArea.Remove(prisoner);
+        _prisonersInVisitingRoom.Remove(prisoner);
+    }
+
     private FightArea? AreaOfFight(string? name)
     {
         if (name is null) return null;

@@ -65,6 +65,14 @@ public partial class Prisoner
         PlayAnim(AnimatorParams.Cheer, 0);
         var resume = _resumeActivity;
         _resumeActivity = null;
-        resume?.Invoke();
+        if (resume is not null)
+        {
+            resume();
+            return;
+        }
+        // Nothing to go back to and no line to return to: it would stand where the fight left it for good.
+        if (sleeping || IsReleased || IsWaitingForRelease || Manager.PrisonManager is not { } prison || prison.IsInALine(this)) return;
+        prison.LeaveActivityAreas(this);
+        GoToCell();
     }
 }

@@ -46,7 +46,7 @@ public static class InputRecordFormat
     /// <summary>Reads one line; on failure <paramref name="problem"/> says what is wrong with it, in words for the user.</summary>
     public static bool TryParse(string line, out InputFrame frame, out string problem)
     {
-        frame = null!;
+        frame = default;
         JsonDocument doc;
         try
         {

@@ -47,7 +47,8 @@ public static partial class AtomicFile
         {
             Directory.CreateDirectory(folder);
             temp = TempPathFor(folder, name);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // Unbuffered: callers write whole texts, and a buffer per write is garbage for the collector.
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 write(stream);
                 stream.Flush(flushToDisk: true);
@@ -56,8 +57,8 @@ public static partial class AtomicFile
             if (backupPath is not null && File.Exists(full))
             {
                 backupTemp = TempPathFor(folder, Path.GetFileName(backupPath));
-                using (var from = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read))
-                using (var to = new FileStream(backupTemp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                using (var from = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0))
+                using (var to = new FileStream(backupTemp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
                 {
                     from.CopyTo(to);
                     to.Flush(flushToDisk: true);
@@ -76,13 +77,16 @@ public static partial class AtomicFile
         }
         finally
         {
-            foreach (var left in new[] { temp, backupTemp })
-            {
-                if (left is null) continue;
-                try { File.Delete(left); }
-                catch (Exception) { /* the folder refused us already; nothing more to do */ }
-            }
+            DeleteLeftOver(temp);
+            DeleteLeftOver(backupTemp);
         }
+    }
+
+    private static void DeleteLeftOver(string? left)
+    {
+        if (left is null) return;
+        try { File.Delete(left); }
+        catch (Exception) { /* the folder refused us already; nothing more to do */ }
     }
 
     private static string TempPathFor(string folder, string name) => Path.Combine(folder, $".{name}.{Guid.NewGuid():N}{TempExtension}");

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Cellblock.Platform.Scene;
@@ -50,6 +51,11 @@ public sealed class Preferences
     private int _framesSinceSave = FramesBetweenSaves;
     // The file on disk is a good generation, so a save may keep it as the backup.
     private bool _keepAsBackup;
+
+    // Saves come every half second while coins flow: the text is written into one kept buffer.
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private Utf8JsonWriter? _writer;
+    private Action<Stream>? _writeBuffer;
 
     private sealed class FrameEndHook;
 
@@ -174,7 +180,9 @@ public sealed class Preferences
     {
         if (WritesSuppressed) return false;
         if (!_dirty) return true;
-        var result = AtomicFile.WriteAllText(FilePath, Serialize(), _keepAsBackup ? BackupPath : null);
+        Serialize();
+        _writeBuffer ??= s => s.Write(_buffer.WrittenSpan);
+        var result = AtomicFile.Write(FilePath, _writeBuffer, _keepAsBackup ? BackupPath : null);
         if (result.Ok)
         {
             FileWrites++;
@@ -389,33 +397,33 @@ public sealed class Preferences
         return s is "NaN" or "Infinity" or "-Infinity";
     }
 
-    private string Serialize()
+    private void Serialize()
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        _buffer.ResetWrittenCount();
+        if (_writer is null) _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        else _writer.Reset(_buffer);
+        var w = _writer;
+        w.WriteStartObject();
+        w.WriteNumber("format", FormatVersion);
+        w.WriteStartObject("values");
+        foreach (var (key, e) in _values)
         {
-            w.WriteStartObject();
-            w.WriteNumber("format", FormatVersion);
-            w.WriteStartObject("values");
-            foreach (var (key, e) in _values)
+            w.WriteStartObject(key);
+            switch (e.Kind)
             {
-                w.WriteStartObject(key);
-                switch (e.Kind)
-                {
-                    case Kind.Int: w.WriteNumber("int", e.Int); break;
-                    // JSON has no NaN or infinities; they travel as the names .NET prints.
-                    case Kind.Float when !float.IsFinite(e.Float):
-                        w.WriteString("float", float.IsNaN(e.Float) ? "NaN" : e.Float > 0 ? "Infinity" : "-Infinity");
-                        break;
-                    case Kind.Float: w.WriteNumber("float", e.Float); break;
-                    default: w.WriteString("text", e.Text); break;
-                }
-                w.WriteEndObject();
+                case Kind.Int: w.WriteNumber("int", e.Int); break;
+                // JSON has no NaN or infinities; they travel as the names .NET prints.
+                case Kind.Float when !float.IsFinite(e.Float):
+                    w.WriteString("float", float.IsNaN(e.Float) ? "NaN" : e.Float > 0 ? "Infinity" : "-Infinity");
+                    break;
+                case Kind.Float: w.WriteNumber("float", e.Float); break;
+                default: w.WriteString("text", e.Text); break;
             }
             w.WriteEndObject();
-            w.WriteEndObject();
         }
-        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
     }
 
     private void Warn(string message)

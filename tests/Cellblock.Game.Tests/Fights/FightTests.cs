@@ -320,4 +320,34 @@ public class FightTests
         Assert.False(kit.Post.HaveGuards);
         Assert.All(kit.Post.guards, g => Assert.Null(g.Target));
     }
+
+    [Fact]
+    public void Area_guards_already_standing_by_the_spot_when_the_fight_starts_count_as_arrived()
+    {
+        var kit = FightKit.Create();
+        kit.Do(() => FightBuilder.Open(kit.Booth));
+        kit.Run(0.1f);
+        kit.Do(() =>
+        {
+            kit.Booth.Adder.guards[0].agent!.Warp(FightKit.Spot + new Vector3(1.8f, 0f, 0f));
+            kit.Booth.Adder.guards[1].agent!.Warp(FightKit.Spot + new Vector3(-1.8f, 0f, 0f));
+        });
+        kit.Run(0.5f);
+        kit.Started();
+        kit.RunUntil(() => kit.Fight.GuardsToCome == 0, 5f);
+        kit.RunUntil(kit.Fight.FightingComplete, 6f);
+    }
+
+    [Fact]
+    public void An_onlooker_with_nothing_to_resume_and_no_line_to_go_back_to_walks_to_its_cell_and_leaves_the_area()
+    {
+        var kit = FightKit.Create();
+        kit.Started();
+        var idle = kit.Canteen.Bedded(FightKit.Spot + new Vector3(5f, 0f, 0f));
+        kit.Do(() => idle.GoToWatchFight(kit.Fight.emptyPoints[0].Position with { Y = 0f }));
+        kit.RunUntil(() => idle.IsWatchingFight, 10f);
+        kit.Do(idle.ResumeActivity);
+        Assert.False(idle.IsBusyWithFight);
+        kit.RunUntil(() => idle.sleeping, 60f);
+    }
 }
