@@ -183,6 +183,7 @@ public static class PrisonLevel
         var first = room.Tables.Count > 0 ? room.Tables[0] : null;
         purchases[PriceTags.VisitingRoom] = new PriceTags.Purchase(room.Set, () =>
         {
+            room.PayStrip?.Node.Parent?.SetActive(true);
             room.Counter?.Node.SetActive(true);
             if (Manager.PrisonManager is not { } prison) return;
             if (first is not null) prison.AddNewVisitingTable(first);

@@ -58,8 +58,11 @@ public sealed class VisitingRoomBuilder
 
             var set = world.CreateNode(SetName, root);
             set.Position = new Vector3(content.TagPosition.X, 0f, content.TagPosition.Y);
-            var counter = rejected.Contains(content.Counter.Name) ? null : BuildPieces.MoneyCounter(set, content.Counter);
-            var strip = counter is null ? null : b.BuildPayStrip(set, counter);
+            // Outside the set: the pay strip takes its counter out of its parent when first shown, and inside the set it
+            // would do so mid-way through the set's drop, leaving the counter and its pad 5 m up in the air.
+            var payment = world.CreateNode("VisitPayment", root);
+            var counter = rejected.Contains(content.Counter.Name) ? null : BuildPieces.MoneyCounter(payment, content.Counter);
+            var strip = counter is null ? null : b.BuildPayStrip(payment, counter);
 
             var tables = new List<VisitingTable?>();
             for (int i = 0; i < content.Tables.Count; i++)
@@ -70,7 +73,7 @@ public sealed class VisitingRoomBuilder
             var phones = content.Phones.Select(p => rejected.Contains(p.Name) ? null : b.BuildPhone(root, p)).ToList();
 
             set.SetActive(false);
-            // The pay strip takes its counter out of the set when it is first shown; the purchase shows it.
+            payment.SetActive(false);
             counter?.Node.SetActive(false);
             for (int i = 1; i < tables.Count; i++) tables[i]?.Node.SetActive(false);
             foreach (var phone in phones) phone?.Node.SetActive(false);
@@ -165,10 +168,10 @@ public sealed class VisitingRoomBuilder
         });
     }
 
-    private GymMoney BuildPayStrip(Node set, MoneyCounter counter)
+    private GymMoney BuildPayStrip(Node parent, MoneyCounter counter)
     {
         var rect = _content.PayStrip;
-        var node = _world.CreateNode("VisitStrip", set);
+        var node = _world.CreateNode("VisitStrip", parent);
         node.Position = new Vector3(rect.Center.X, FloorTop, rect.Center.Y);
         BuildPieces.Trigger(node, rect);
         var stripe = _world.CreateNode("Stripe", node);

@@ -117,4 +117,23 @@ public class VisitsLevelTests
                      PriceTags.VisitingTable(3), PriceTags.Bathroom, PriceTags.Shower(2), PriceTags.Shower(3), PriceTags.VisitGuards })
             Assert.Contains(tags, n => n.Contains(tag));
     }
+
+    [Fact]
+    public void The_visiting_room_bought_with_its_drop_leaves_its_money_counter_on_the_ground()
+    {
+        var session = GameSession.Create(new GameSessionOptions(1, Directory.CreateTempSubdirectory("cellblock-visit-counter").FullName));
+        var world = session.World;
+        for (int i = 0; i < 5; i++) world.Tick(1f / 60f);
+        using (world.Enter())
+        {
+            var tag = world.FindAll<Cellblock.Game.Economy.Unlockable>().Single(u => u.Node.Name == PriceTags.VisitingRoom);
+            tag.Unlock();
+        }
+        for (int i = 0; i < 300; i++) world.Tick(1f / 60f);
+        var counter = world.FindAll<Cellblock.Game.Economy.MoneyCounter>().Single(c => c.Node.Name == "MC_Visiting");
+        Assert.True(counter.Node.ActiveInHierarchy);
+        // The pay strip takes the counter out of its parent when first shown: never while the set is still falling.
+        Assert.InRange(counter.Node.Position.Y, 0f, 1.5f);
+        Assert.Equal(0, world.ExceptionCount);
+    }
 }
