@@ -60,6 +60,7 @@ internal sealed class VisitsKit
     public void OpenVisitingRoom(int tables = 1, int phones = 0) => Road.Do(() =>
     {
         Room.Set.SetActive(true);
+        Room.PayStrip?.Node.Parent?.SetActive(true);
         Room.Counter?.Node.SetActive(true);
         for (int i = 0; i < tables; i++)
         {
