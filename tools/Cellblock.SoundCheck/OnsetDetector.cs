@@ -29,7 +29,7 @@ public sealed class OnsetDetector
     /// <summary>Onset times in seconds.</summary>
     public List<double> Find(ReadOnlySpan<float> signal, int sampleRate)
     {
-        var spectrum = new Spectrum(FrameSize);
+        var fourier = new FrameFourier(FrameSize);
         int bins = FrameSize / 2 + 1;
         var mags = new float[bins];
         // Full-scale sine through the Hann window peaks at a quarter of the frame size.
@@ -39,7 +39,7 @@ public sealed class OnsetDetector
         var flux = new float[frames];
         for (int f = 0; f < frames; f++)
         {
-            spectrum.Magnitudes(signal, f * Hop, mags);
+            fourier.Magnitudes(signal, f * Hop, mags);
             var cur = levels[f] = new float[bins];
             for (int k = 1; k < bins; k++) cur[k] = MathF.Max(20f * MathF.Log10(mags[k] / reference + 1e-9f), FloorDb);
             float rise = 0f;

@@ -105,7 +105,7 @@ public static class PrisonLevel
             f.followOffset = CameraOffset;
             f.lookAhead = CameraLookAhead;
         });
-        camera.AddComponent<CameraAspectFit>(a => a.baseFieldOfView = CameraFieldOfView);
+        camera.AddComponent<CameraWidthKeeper>(a => a.baseFieldOfView = CameraFieldOfView);
     }
 
     /// <summary>What each price tag buys, wired to the table of <see cref="PriceTags"/>.</summary>

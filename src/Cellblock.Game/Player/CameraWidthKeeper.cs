@@ -8,9 +8,9 @@ namespace Cellblock.Game.Player;
 /// Widens the camera's vertical field of view on screens narrower than 16:9, so the width of the view around the
 /// player stays what it is at 16:9 (a tall window shows more above and below instead of less at the sides).
 /// </summary>
-public sealed class CameraAspectFit : Component
+public sealed class CameraWidthKeeper : Component
 {
-    public const float ReferenceAspect = 16f / 9f;
+    public const float ReferenceRatio = 16f / 9f;
     public const float MaxFieldOfView = 75f;
 
     /// <summary>The vertical field of view at 16:9 and wider (scene setting).</summary>
@@ -19,9 +19,9 @@ public sealed class CameraAspectFit : Component
     public static float FieldOfViewFor(float baseFieldOfView, int width, int height)
     {
         if (width <= 0 || height <= 0) return baseFieldOfView;
-        float aspect = width / (float)height;
-        if (aspect >= ReferenceAspect) return baseFieldOfView;
-        float half = MathF.Atan(MathF.Tan(baseFieldOfView * MathX.Deg2Rad / 2f) * ReferenceAspect / aspect);
+        float ratio = width / (float)height;
+        if (ratio >= ReferenceRatio) return baseFieldOfView;
+        float half = MathF.Atan(MathF.Tan(baseFieldOfView * MathX.Deg2Rad / 2f) * ReferenceRatio / ratio);
         return MathF.Min(2f * half * MathX.Rad2Deg, MaxFieldOfView);
     }
 

@@ -1,13 +1,13 @@
 namespace Cellblock.SoundCheck;
 
 /// <summary>Magnitude spectra of short Hann-windowed frames (an in-place radix-2 transform).</summary>
-public sealed class Spectrum
+public sealed class FrameFourier
 {
     private readonly float[] _window;
     private readonly float[] _re;
     private readonly float[] _im;
 
-    public Spectrum(int size)
+    public FrameFourier(int size)
     {
         if (size < 2 || (size & (size - 1)) != 0) throw new ArgumentException("size must be a power of two", nameof(size));
         Size = size;
