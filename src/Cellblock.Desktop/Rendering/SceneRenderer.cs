@@ -480,6 +480,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _shadows.Dispose();
         _meshes?.Dispose();
         _textures?.Dispose();
         _shader?.Dispose();
