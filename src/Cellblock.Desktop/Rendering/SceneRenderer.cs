@@ -115,13 +115,15 @@ public sealed class SceneRenderer : IDisposable
 
     // ================================================================ frame
 
-    public void Draw(World world, Camera3D camera)
+    /// <summary>Draws the scene into a picture <paramref name="pictureHeight"/> pixels tall (the 3D pass's size).</summary>
+    public void Draw(World world, Camera3D camera, int pictureHeight)
     {
         if (_meshes is null || _shader is null || _textures is null || _effects is null) return;
         _frame++;
         var registry = RenderRegistry.Of(world);
         _camPosEngine = RaylibSpace.FromRaylib(camera.Position);
         _frustum.Set(camera, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight()));
+        _detailScale = MathF.Min(1f, Math.Max(1, pictureHeight) / DetailPictureHeight);
         SetLighting(world, registry, camera);
 
         foreach (var b in _bucketList)
@@ -392,16 +394,22 @@ public sealed class SceneRenderer : IDisposable
         Add(meshes.Index(shape, detail), Matrix4x4.CreateScale(size) * place, material);
     }
 
+    /// <summary>The picture height the detail levels of round shapes were chosen for; a smaller picture needs less.</summary>
+    private const float DetailPictureHeight = 720f;
+
+    private float _detailScale = 1f;
+
     /// <summary>
-    /// How round a round shape needs to be: by how wide it looks from the camera (its girth over its distance). Every
-    /// vertex costs a software renderer, and the pieces of a crowd are mostly a few pixels across.
+    /// How round a round shape needs to be: by how wide it looks in the picture (its girth over its distance, less in a
+    /// picture smaller than the levels were chosen for). Every vertex costs a software renderer, and the pieces of a
+    /// crowd are mostly a few pixels across.
     /// </summary>
     private int Detail(Vector3 size, in Matrix4x4 place)
     {
         float girth = MathF.Max(new Vector3(place.M11, place.M12, place.M13).Length() * size.X,
             new Vector3(place.M31, place.M32, place.M33).Length() * size.Z);
         float distance = MathF.Max(Vector3.Distance(place.Translation, _camPosEngine), 0.1f);
-        float seen = girth / distance;
+        float seen = girth / distance * _detailScale;
         return seen >= 0.03f ? 0 : seen >= 0.012f ? 1 : seen >= 0.004f ? 2 : 3;
     }
 
