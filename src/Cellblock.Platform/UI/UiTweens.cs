@@ -23,11 +23,18 @@ public static class UiTweens
     {
         float value = from;
         string format = thousandsSeparator ? "N0" : "D";
+        int shown = from;
         label.Text = from.ToString(format, CultureInfo.InvariantCulture);
+        string text = label.Text;
         return tweens.To(() => value, v =>
         {
             value = v;
-            label.Text = ((int)MathF.Round(v)).ToString(format, CultureInfo.InvariantCulture);
+            // A new text only when the number changes, unless something else wrote the label meanwhile.
+            int n = (int)MathF.Round(v);
+            if (n == shown && ReferenceEquals(label.Text, text)) return;
+            shown = n;
+            label.Text = n.ToString(format, CultureInfo.InvariantCulture);
+            text = label.Text;
         }, to, duration, label);
     }
 
