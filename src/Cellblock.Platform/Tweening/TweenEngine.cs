@@ -283,7 +283,8 @@ public sealed class TweenEngine
         Classify(t.Target, ref kept, ref lost);
         Classify(t.Link, ref kept, ref lost);
         if (t is Sequence s)
-            for (int i = 0; i < s.ChildCount; i++) Classify(s.ChildAt(i), ref kept, ref lost);
+            for (int i = 0; i < s.EntryCount; i++)
+                if (s.TweenAt(i) is { } c) Classify(c, ref kept, ref lost);
     }
 
     private static void Classify(object? o, ref bool kept, ref bool lost)

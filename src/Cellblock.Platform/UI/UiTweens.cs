@@ -1,4 +1,3 @@
-using System.Globalization;
 using Cellblock.Platform.Tweening;
 
 namespace Cellblock.Platform.UI;
@@ -23,18 +22,11 @@ public static class UiTweens
     {
         float value = from;
         string format = thousandsSeparator ? "N0" : "D";
-        int shown = from;
-        label.Text = from.ToString(format, CultureInfo.InvariantCulture);
-        string text = label.Text;
+        label.SetNumber(from, format);
         return tweens.To(() => value, v =>
         {
             value = v;
-            // A new text only when the number changes, unless something else wrote the label meanwhile.
-            int n = (int)MathF.Round(v);
-            if (n == shown && ReferenceEquals(label.Text, text)) return;
-            shown = n;
-            label.Text = n.ToString(format, CultureInfo.InvariantCulture);
-            text = label.Text;
+            label.SetNumber((int)MathF.Round(v), format);
         }, to, duration, label);
     }
 
