@@ -24,7 +24,7 @@ public abstract class LineCounter : Component
     private Collectible? _lastServed;
     private Routine? _serving;
 
-    protected LineCounter() => _pile = new CounterPile(this, () => stackPoint, () => collectibleInfo);
+    protected LineCounter() => _pile = new CounterPile(this, () => stackPoint, () => collectibleInfo, AtDropArea);
 
     /// <summary>The kind taken from carriers.</summary>
     public CollectibleInfo? collectibleInfo;
@@ -91,26 +91,13 @@ public abstract class LineCounter : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (Triggers.PlayerOf(other) is { } player)
-        {
-            if (AtDropArea(other)) _pile.DeliverFrom(player);
-            return;
-        }
-        if (!TakeStaffDelivery(other)) TryActivate(other);
+        if (!_pile.TakeFrom(other)) TryActivate(other);
     }
 
     // A head that arrived while another stood here hears no entry of its own.
     protected override void OnTriggerStayed(Collider other)
     {
-        if (!TakeStaffDelivery(other)) TryActivate(other);
-    }
-
-    // Only the staff member sent here, at the drop area; one at a time.
-    private bool TakeStaffDelivery(Collider other)
-    {
-        if (Triggers.WaiterOf(other) is not { } waiter) return false;
-        if (waiter.IsDeliveringTo(this) && AtDropArea(other)) _pile.DeliverFrom(waiter);
-        return true;
+        if (!_pile.TakeFromStaff(other)) TryActivate(other);
     }
 
     private void TryActivate(Collider other)
