@@ -13,6 +13,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var startup = new StartupPhases();
+        startup.Mark("main");
         var (options, error) = RunCommandLine.Parse(args);
         if (options is null)
         {
@@ -63,7 +65,8 @@ public static class Program
                 services.Haptics = new GamepadHaptics();
             },
         });
-        var stats = new RunStats { Mode = options.Headless ? "headless" : "window", Seed = options.Seed };
+        startup.Mark("built");
+        var stats = new RunStats { Mode = options.Headless ? "headless" : "window", Seed = options.Seed, Startup = startup };
 
         using var cancel = new CancellationTokenSource();
         using var signals = StopSignals.Install(cancel);

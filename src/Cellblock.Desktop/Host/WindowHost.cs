@@ -48,6 +48,7 @@ public static class WindowHost
         }
         var dataFolder = AppFolders.Of(world).DataFolder;
         var placement = Place(world, dataFolder);
+        stats.Startup.Mark("window");
         // Frames are paced to 60 fps below rather than by Raylib, so the report can measure a frame's work apart from the wait.
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -55,7 +56,9 @@ public static class WindowHost
         using var renderer = new SceneRenderer();
         var problem = renderer.Load(Path.Combine(AppContext.BaseDirectory, "assets", "shaders"));
         if (problem is not null) Console.Error.WriteLine($"Cellblock: {problem}.");
+        stats.Startup.Mark("renderer");
         foreach (var layer in layers) Guard(() => layer.Load(), "loading a view layer");
+        stats.Startup.Mark("layers");
         var target = new SceneTarget();
         // The 3D pass is drawn smaller when frames run long (never below half size); the setting can fix the scale.
         float lastScaleSetting = Preferences.Of(world).GetFloat(KnownPreferenceKeys.RenderScale);
@@ -93,9 +96,11 @@ public static class WindowHost
             tickWatch.Restart();
             world.Tick(fixedStep ? HeadlessHost.FrameTime : MathF.Min(Raylib.GetFrameTime(), 1f / 3f));
             double tickMs = tickWatch.Elapsed.TotalMilliseconds;
+            var startupMarks = stats.Frames == 0 ? stats.Startup : null;
+            startupMarks?.Mark("firstStep");
 
             bool last = HeadlessHost.ShouldStop(options, stats.Frames + 1, world.Time.ScaledTime);
-            DrawFrame(world, renderer, layers, grab: last && !screenshotTaken ? options.ScreenshotPath : null, target, resolution.Current, window);
+            DrawFrame(world, renderer, layers, grab: last && !screenshotTaken ? options.ScreenshotPath : null, target, resolution.Current, window, startupMarks);
             if (last) screenshotTaken = true;
             world.EndFrame();
             double frameMs = frameWatch.Elapsed.TotalMilliseconds;
@@ -156,7 +161,8 @@ public static class WindowHost
         return new WindowPlacement((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    private static void DrawFrame(World world, SceneRenderer renderer, IReadOnlyList<IViewLayer> layers, string? grab, SceneTarget target, float scale, DesktopWindow window)
+    private static void DrawFrame(World world, SceneRenderer renderer, IReadOnlyList<IViewLayer> layers, string? grab, SceneTarget target, float scale, DesktopWindow window,
+        StartupPhases? startup = null)
     {
         var camera = SceneRenderer.CameraFor(world, out var background, out float near, out float far);
         Raylib.BeginDrawing();
@@ -165,6 +171,7 @@ public static class WindowHost
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
         renderer.Draw(world, camera);
+        startup?.Mark("firstScene");
         for (int i = 0; i < layers.Count; i++)
         {
             try { layers[i].Draw3D(world, camera); }
@@ -172,11 +179,13 @@ public static class WindowHost
         }
         Raylib.EndMode3D();
         target.End();
+        startup?.Mark("first3D");
         for (int i = 0; i < layers.Count; i++)
         {
             try { layers[i].Draw2D(world); }
             catch (Exception e) { World.ReportException(e, "a view layer's drawing"); }
         }
+        startup?.Mark("first2D");
         // Read the back buffer before it is presented; after the swap its contents are undefined.
         if (grab is not null || window.HasPendingShots)
         {
