@@ -32,11 +32,12 @@ public static class WindowHost
         ? null
         : "no display found (DISPLAY and WAYLAND_DISPLAY are empty). Start the game from a desktop session, or pass --headless to run without a window.";
 
-    /// <summary>Plays until closed or a limit is reached; false when the window could not be opened (nothing ran).</summary>
-    public static bool Run(GameSession session, RunOptions options, RunStats stats, DesktopWindow window, IReadOnlyList<IViewLayer> layers,
-        CancellationToken cancel, InputFeed? input = null)
+    /// <summary>
+    /// Opens the window, hidden until <see cref="Run"/> places it, and loads the renderer; null when no window could be
+    /// opened. Needs no world, so it runs while the session is built.
+    /// </summary>
+    public static SceneRenderer? Open(RunStats stats)
     {
-        var world = session.World;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Opened hidden: the screen's size is only known once the window library runs.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
@@ -44,19 +45,28 @@ public static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Cellblock: the window could not be opened; pass --headless to run without one.");
-            return false;
+            return null;
         }
-        var dataFolder = AppFolders.Of(world).DataFolder;
-        var placement = Place(world, dataFolder);
-        stats.Startup.Mark("window");
         // Frames are paced to 60 fps below rather than by Raylib, so the report can measure a frame's work apart from the wait.
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
+        stats.Startup.Mark("window");
 
-        using var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer();
         var problem = renderer.Load(Path.Combine(AppContext.BaseDirectory, "assets", "shaders"));
         if (problem is not null) Console.Error.WriteLine($"Cellblock: {problem}.");
         stats.Startup.Mark("renderer");
+        return renderer;
+    }
+
+    /// <summary>Shows the window <see cref="Open"/> opened and plays until closed or a limit is reached; then closes the window and disposes the renderer.</summary>
+    public static void Run(GameSession session, RunOptions options, RunStats stats, DesktopWindow window, SceneRenderer renderer,
+        IReadOnlyList<IViewLayer> layers, CancellationToken cancel, InputFeed? input = null)
+    {
+        var world = session.World;
+        var dataFolder = AppFolders.Of(world).DataFolder;
+        var placement = Place(world, dataFolder);
+        stats.Startup.Mark("placed");
         foreach (var layer in layers) Guard(() => layer.Load(), "loading a view layer");
         stats.Startup.Mark("layers");
         var target = new SceneTarget();
@@ -125,7 +135,6 @@ public static class WindowHost
         target.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
-        return true;
     }
 
     private static bool HasDisplay() =>
