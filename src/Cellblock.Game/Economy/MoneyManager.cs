@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Cellblock.Game.Core;
@@ -140,7 +139,7 @@ public sealed partial class MoneyManager : Component
     /// <summary>Shows the wallet at once, in plain digits.</summary>
     public void SetMoneyText()
     {
-        if (moneyText is not null) moneyText.Text = money.ToString(CultureInfo.InvariantCulture);
+        moneyText?.SetNumber(money);
     }
 
     /// <summary>

@@ -10,7 +10,6 @@ public sealed class Sequence : Tween
 {
     // Tweens and callbacks by start time; equal times keep the order they were added in.
     private readonly List<Entry> _entries = new();
-    private readonly List<Tween> _children = new();
     private double _length;
     private double _lastPlacedAt;
     private double _prevTime = -1;
@@ -18,9 +17,10 @@ public sealed class Sequence : Tween
 
     internal Sequence(TweenEngine engine) : base(engine, 0f, null, Ease.Linear) { }
 
-    internal int ChildCount => _children.Count;
+    internal int EntryCount => _entries.Count;
 
-    internal Tween ChildAt(int index) => _children[index];
+    /// <summary>The tween placed at that entry, or null for a callback.</summary>
+    internal Tween? TweenAt(int index) => _entries[index].Tween;
 
     /// <summary>Places the tween at the current end of the timeline.</summary>
     public Sequence Append(Tween tween) => Place(tween, _length, setsJoinPoint: true);
@@ -73,7 +73,6 @@ public sealed class Sequence : Tween
         tween.Parent = this;
         tween.IsSpeedBased = false;
         if (tween.LoopCount < 0) tween.LoopCount = 1;
-        _children.Add(tween);
         AddEntry(new Entry(at, tween, null));
         if (setsJoinPoint) _lastPlacedAt = at;
         _length = Math.Max(_length, at + tween.FullDuration);
@@ -176,20 +175,20 @@ public sealed class Sequence : Tween
     {
         if (Ended) return;
         base.MarkEnded(completed);
-        foreach (var c in _children) c.MarkEnded(completed);
+        foreach (var e in _entries) e.Tween?.MarkEnded(completed);
     }
 
     internal bool ChildInvolves(object target)
     {
-        foreach (var c in _children)
-            if (c.Involves(target)) return true;
+        foreach (var e in _entries)
+            if (e.Tween is { } c && c.Involves(target)) return true;
         return false;
     }
 
     internal bool ChildHasId(string id)
     {
-        foreach (var c in _children)
-            if (c.HasId(id)) return true;
+        foreach (var e in _entries)
+            if (e.Tween is { } c && c.HasId(id)) return true;
         return false;
     }
 

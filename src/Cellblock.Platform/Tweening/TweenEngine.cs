@@ -63,14 +63,14 @@ public sealed class TweenEngine
 
     /// <summary>Moves the world position to <paramref name="to"/>.</summary>
     public Tween Move(Node node, Vector3 to, float duration) =>
-        Add(new ValueTween<Vector3, TweenMath.Vec3>(this, () => node.Position, v => node.Position = v, to, duration, node));
+        Add(new NodeVectorTween(this, node, NodeVectorTween.Property.Position, to, duration));
 
     public Tween MoveX(Node node, float x, float duration) => Axis(node, 0, x, duration, local: false);
     public Tween MoveY(Node node, float y, float duration) => Axis(node, 1, y, duration, local: false);
     public Tween MoveZ(Node node, float z, float duration) => Axis(node, 2, z, duration, local: false);
 
     public Tween LocalMove(Node node, Vector3 to, float duration) =>
-        Add(new ValueTween<Vector3, TweenMath.Vec3>(this, () => node.LocalPosition, v => node.LocalPosition = v, to, duration, node));
+        Add(new NodeVectorTween(this, node, NodeVectorTween.Property.LocalPosition, to, duration));
 
     public Tween LocalMoveX(Node node, float x, float duration) => Axis(node, 0, x, duration, local: true);
     public Tween LocalMoveY(Node node, float y, float duration) => Axis(node, 1, y, duration, local: true);
@@ -108,7 +108,7 @@ public sealed class TweenEngine
     public Tween Scale(Node node, float scale, float duration) => Scale(node, new Vector3(scale), duration);
 
     public Tween Scale(Node node, Vector3 scale, float duration) =>
-        Add(new ValueTween<Vector3, TweenMath.Vec3>(this, () => node.LocalScale, v => node.LocalScale = v, scale, duration, node));
+        Add(new NodeVectorTween(this, node, NodeVectorTween.Property.LocalScale, scale, duration));
 
     /// <summary>
     /// Shakes the local position: about <paramref name="vibrato"/> random points per second, each turning from the
@@ -283,7 +283,8 @@ public sealed class TweenEngine
         Classify(t.Target, ref kept, ref lost);
         Classify(t.Link, ref kept, ref lost);
         if (t is Sequence s)
-            for (int i = 0; i < s.ChildCount; i++) Classify(s.ChildAt(i), ref kept, ref lost);
+            for (int i = 0; i < s.EntryCount; i++)
+                if (s.TweenAt(i) is { } c) Classify(c, ref kept, ref lost);
     }
 
     private static void Classify(object? o, ref bool kept, ref bool lost)
