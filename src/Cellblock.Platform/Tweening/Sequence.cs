@@ -9,7 +9,9 @@ namespace Cellblock.Platform.Tweening;
 public sealed class Sequence : Tween
 {
     // Tweens and callbacks by start time; equal times keep the order they were added in.
-    private readonly List<Entry> _entries = new();
+    // A plain array grown from two: most sequences hold two or three items, and one is made for every pick-up.
+    private Entry[] _entries = [];
+    private int _count;
     private double _length;
     private double _lastPlacedAt;
     private double _prevTime = -1;
@@ -17,7 +19,7 @@ public sealed class Sequence : Tween
 
     internal Sequence(TweenEngine engine) : base(engine, 0f, null, Ease.Linear) { }
 
-    internal int EntryCount => _entries.Count;
+    internal int EntryCount => _count;
 
     /// <summary>The tween placed at that entry, or null for a callback.</summary>
     internal Tween? TweenAt(int index) => _entries[index].Tween;
@@ -82,9 +84,12 @@ public sealed class Sequence : Tween
 
     private void AddEntry(Entry e)
     {
-        int i = _entries.Count;
+        if (_count == _entries.Length) Array.Resize(ref _entries, Math.Max(2, _count * 2));
+        int i = _count;
         while (i > 0 && _entries[i - 1].At > e.At) i--;
-        _entries.Insert(i, e);
+        Array.Copy(_entries, i, _entries, i + 1, _count - i);
+        _entries[i] = e;
+        _count++;
     }
 
     private void CheckOpen()
@@ -116,7 +121,7 @@ public sealed class Sequence : Tween
 
     private void Rewind()
     {
-        for (int i = _entries.Count - 1; i >= 0; i--)
+        for (int i = _count - 1; i >= 0; i--)
         {
             var c = _entries[i].Tween;
             if (c is null) continue;
@@ -133,7 +138,7 @@ public sealed class Sequence : Tween
     {
         if (time >= _prevTime)
         {
-            for (int i = 0; i < _entries.Count; i++)
+            for (int i = 0; i < _count; i++)
             {
                 var e = _entries[i];
                 if (e.Tween is null)
@@ -157,7 +162,7 @@ public sealed class Sequence : Tween
         }
         else
         {
-            for (int i = _entries.Count - 1; i >= 0; i--)
+            for (int i = _count - 1; i >= 0; i--)
             {
                 var e = _entries[i];
                 if (e.Tween is not { } t) continue;
@@ -175,20 +180,20 @@ public sealed class Sequence : Tween
     {
         if (Ended) return;
         base.MarkEnded(completed);
-        foreach (var e in _entries) e.Tween?.MarkEnded(completed);
+        for (int i = 0; i < _count; i++) _entries[i].Tween?.MarkEnded(completed);
     }
 
     internal bool ChildInvolves(object target)
     {
-        foreach (var e in _entries)
-            if (e.Tween is { } c && c.Involves(target)) return true;
+        for (int i = 0; i < _count; i++)
+            if (_entries[i].Tween is { } c && c.Involves(target)) return true;
         return false;
     }
 
     internal bool ChildHasId(string id)
     {
-        foreach (var e in _entries)
-            if (e.Tween is { } c && c.HasId(id)) return true;
+        for (int i = 0; i < _count; i++)
+            if (_entries[i].Tween is { } c && c.HasId(id)) return true;
         return false;
     }
 
