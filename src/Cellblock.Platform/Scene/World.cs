@@ -50,6 +50,8 @@ public sealed class World
     internal int HierarchyVersion;
     private string? _pendingScene;
     private bool _anyDestroyed;
+    // Some unstarted component may be able to start: one was created, enabled or activated since the last start pass.
+    private bool _mayStart;
     private bool _firstSceneBuilt;
 
     public World(int? seed = null)
@@ -300,6 +302,7 @@ public sealed class World
         foreach (var (type, list) in _typeIndexes)
             if (type.IsInstanceOfType(c)) list.Add(c);
         _unstarted.Add(c);
+        _mayStart = true;
         var calls = CallbacksOf(c.GetType());
         if ((calls & Callbacks.Step) != 0) _stepCallees.Add(c);
         if ((calls & Callbacks.Frame) != 0) _frameCallees.Add(c);
@@ -774,8 +777,14 @@ public sealed class World
         }
     }
 
+    /// <summary>A component was enabled or a node activated: the next start pass looks at the unstarted ones again.</summary>
+    internal void MayStart() => _mayStart = true;
+
     private void RunStarts()
     {
+        // After a pass every component left waits for being enabled or activated; until then a pass would find nothing.
+        if (!_mayStart) return;
+        _mayStart = false;
         // Components created by a start wait for the next frame, as they would in creation order.
         int count = _unstarted.Count;
         bool any = false;
