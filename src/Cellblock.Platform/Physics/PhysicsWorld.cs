@@ -172,7 +172,12 @@ public sealed class PhysicsWorld
                 c.Body = _bodies.Count == 0 ? null : BodyOf(c.Node);
                 c.BodyVersion = bodyVersion;
             }
-            RefreshShapeIfMoved(c);
+            // Nothing moves during this loop, so the chains' newest stamps are worked out once per node.
+            if (c.ShapeDirty || c.Node.ChainStamp(_step) > c.ShapeStamp)
+            {
+                RefreshShape(c);
+                Refile(c);
+            }
             if (c.Body is { } body)
             {
                 _bodyColliders.Add(c);

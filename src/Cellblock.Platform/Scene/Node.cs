@@ -83,7 +83,11 @@ public sealed class Node : EngineObject
 
     internal bool ComputeHierarchyActive() => _activeSelf && (_parent?.HierarchyActive ?? true);
 
-    internal void SetHierarchyActive(bool value) => HierarchyActive = value;
+    internal void SetHierarchyActive(bool value)
+    {
+        HierarchyActive = value;
+        if (value) World.MayStart();
+    }
 
     // ---------------- hierarchy ----------------
 
@@ -157,6 +161,22 @@ public sealed class Node : EngineObject
         for (var n = this; n is not null; n = n._parent)
             if (n.PoseStamp > since) return true;
         return false;
+    }
+
+    private long _chainStamp, _chainStampPass = -1;
+
+    /// <summary>
+    /// The newest pose stamp on this node's parent chain, remembered for <paramref name="pass"/>: callers that ask for
+    /// many nodes in one pass without moving anything share the walk over common ancestors. A pass number must not be
+    /// used again once a pose may have changed.
+    /// </summary>
+    internal long ChainStamp(long pass)
+    {
+        if (_chainStampPass == pass) return _chainStamp;
+        long stamp = PoseStamp;
+        if (_parent is not null) stamp = Math.Max(stamp, _parent.ChainStamp(pass));
+        _chainStampPass = pass;
+        return _chainStamp = stamp;
     }
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; PoseChanged(); } }
@@ -289,6 +309,13 @@ public sealed class Node : EngineObject
         var list = new List<T>();
         CollectInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>The same into a list the caller keeps (cleared first).</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        CollectInChildren(into, includeInactive);
     }
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
