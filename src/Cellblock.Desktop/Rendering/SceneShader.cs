@@ -6,7 +6,8 @@ namespace Cellblock.Desktop.Rendering;
 /// <summary>
 /// The lit, instanced shader meshes are drawn with (assets/shaders/scene.vs and .fs), compiled in variants so that a
 /// batch pays only for what it has: a texture read, lighting, point lights, fog (see <see cref="SceneShaderFeatures"/>).
-/// Each instance's colour rides in the unused projective row of its transform (<see cref="RaylibSpace.WithTint"/>).
+/// Each instance's colour rides in the unused projective row of its transform (<see cref="RaylibSpace.WithTint"/>);
+/// world-vertex variants draw merged meshes whose vertices are already placed and coloured (<see cref="BodyBatch"/>).
 /// Variants are compiled on first use; the frame's uniforms reach a variant when it is first used in that frame.
 /// When the files are missing or do not compile, a plain built-in shader serves every variant and a message says why,
 /// so the game still shows its world.
