@@ -1,6 +1,5 @@
 using System.Numerics;
 using Cellblock.Game.Art;
-using Cellblock.Game.Core;
 using Cellblock.Game.Facilities;
 using Cellblock.Game.Player;
 using Cellblock.Game.Prison;
@@ -9,7 +8,6 @@ using Cellblock.Platform.Maths;
 using Cellblock.Platform.Navigation;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
-using Cellblock.Platform.UI;
 
 namespace Cellblock.Game.Level;
 
@@ -41,9 +39,7 @@ public sealed class BathroomBuilder
     public static Result Build(World world, BathroomContent content, PrisonLayout layout, NavMesh? ground = null)
     {
         var problems = Validate(content, layout, PrisonManager.BathroomLineLimit, ground);
-        foreach (var p in problems)
-            world.Log.Write(LogLevel.Error, $"Level content: {p.Message} It is left out of the level.");
-        var rejected = new HashSet<string>(problems.Select(p => p.Object), StringComparer.Ordinal);
+        var rejected = BuildPieces.LeftOut(world, problems);
 
         return world.Build(() =>
         {
@@ -56,17 +52,11 @@ public sealed class BathroomBuilder
             var counter = rejected.Contains(content.CounterName) ? null : b.BuildCounter(set);
             var shelf = rejected.Contains(content.TowelShelf.Name) ? null
                 : AreaPieces.Shelf<CapsuleStorage>(world, set, content.TowelShelf, ItemModels.Towel, s => s.template = ItemKinds.TowelTemplate);
-            var stalls = new List<Bathroom?>();
-            for (int i = 0; i < content.Stalls.Count; i++)
-            {
-                var plan = content.Stalls[i];
-                stalls.Add(rejected.Contains(plan.Name) ? null : b.BuildStall(i == 0 ? set : root, plan));
-            }
-            var home = world.CreateNode("JanitorHome", root);
-            home.SetPositionAndRotation(content.JanitorHome.World, MathX.Euler(0f, content.JanitorHome.Yaw, 0f));
+            var stalls = BuildPieces.Row(content.Stalls, p => p.Name, rejected, set, root, b.BuildStall);
+            var home = BuildPieces.Home(root, "JanitorHome", content.JanitorHome);
 
             set.SetActive(false);
-            for (int i = 1; i < stalls.Count; i++) stalls[i]?.Node.SetActive(false);
+            BuildPieces.HideAllButFirst(stalls);
             return new Result(root, set, counter, shelf, stalls, home, problems);
         });
     }
@@ -91,11 +81,7 @@ public sealed class BathroomBuilder
             problems.Add(new(content.CounterName, $"{name} has its drop location {ContentValidator.P(content.DropLocation)} outside its drop area ({content.DropArea})."));
 
         var s = content.TowelShelf;
-        string shelfName = $"Shelf \"{s.Name}\"";
-        ContentValidator.CheckPlaces(shelfName, s.Name, s.Places, problems);
-        ContentValidator.CheckPile(shelfName, s.Name, s.PileColumns, s.PileRows, problems);
-        ContentValidator.CheckSize(shelfName, s.Name, s.Size, problems);
-        ContentValidator.CheckArea(shelfName, s.Name, "pad", s.Pad, bounds, problems);
+        string shelfName = ContentValidator.CheckShelf(s, bounds, problems, kind: "Shelf");
 
         foreach (var stall in content.Stalls)
         {
@@ -136,24 +122,11 @@ public sealed class BathroomBuilder
         var drop = BuildPieces.Trigger(node, c.DropArea);
         var service = BuildPieces.Trigger(node, c.ServiceArea);
         var marks = _world.CreateNode("Marks", node);
-        var pad = FloorPad.Build(_world, marks, "TowelDropPad", c.DropArea);
-        FloorPad.Icon(_world, pad, Pictures.ArrowUp, 60f, new Color(1f, 1f, 1f, 0.95f), angle: -90f);
+        BuildPieces.ArrowPad(marks, "TowelDropPad", c.DropArea, 60f, -90f);
         FurnitureSign.Add(_world, node, "TOWELS", new Vector3(-c.CounterSize.X / 2f - 0.02f, c.CounterSize.Y * 0.55f, 0f), c.CounterSize.Z * 0.8f)
             .LocalRotation = MathX.Euler(0f, -90f, 0f);
-        var lineColor = Color.Rgb(120, 200, 230);
-        for (int i = 0; i < c.LineSpots; i++)
-        {
-            var bar = _world.CreateNode($"LineSpot{i}", marks);
-            var at = c.ServiceArea.Center - new Vector2(WaitingLine.DefaultSpacing * i, 0f);
-            bar.SetPositionAndRotation(new Vector3(at.X, FloorPad.Height - 0.004f, at.Y), MathX.Euler(0f, 90f, 0f));
-            bar.AddComponent<MeshRenderer>(r =>
-            {
-                r.Shape = MeshShape.Box;
-                r.Size = new Vector3(0.64f, 0.01f, 0.1f);
-                r.SharedMaterial = new Material("BathroomLineSpot", i == 0 ? Color.Rgb(236, 120, 40) : lineColor);
-                r.CastShadow = false;
-            });
-        }
+        // The line runs back west from the counter.
+        BuildPieces.LineMarks(marks, "Bathroom", c.ServiceArea.Center, 90f, c.LineSpots, color: Color.Rgb(120, 200, 230));
         return node.AddComponent<BathroomTable>(t =>
         {
             t.collectibleInfo = ItemKinds.Of(_world).Towel;

@@ -51,9 +51,7 @@ public sealed class CellBlockBuilder
     public static Result Build(World world, CellBlockContent content, PrisonLayout layout, Node? managers = null, NavMesh? ground = null)
     {
         var problems = Validate(content, layout, ground);
-        foreach (var p in problems)
-            world.Log.Write(LogLevel.Error, $"Level content: {p.Message} It is left out of the level.");
-        var rejected = new HashSet<string>(problems.Select(p => p.Object), StringComparer.Ordinal);
+        var rejected = BuildPieces.LeftOut(world, problems);
 
         return world.Build(() =>
         {

@@ -43,9 +43,7 @@ public sealed class VisitingRoomBuilder
     public static Result Build(World world, VisitingRoomContent content, PrisonLayout layout, Node? managers = null, NavMesh? ground = null)
     {
         var problems = Validate(content, layout, ground);
-        foreach (var p in problems)
-            world.Log.Write(LogLevel.Error, $"Level content: {p.Message} It is left out of the level.");
-        var rejected = new HashSet<string>(problems.Select(p => p.Object), StringComparer.Ordinal);
+        var rejected = BuildPieces.LeftOut(world, problems);
         var controller = managers?.GetComponentInChildren<GameController>(includeInactive: true);
         if (controller is not null) controller.visitors = [VisitorTemplate.Template];
 
@@ -64,18 +62,13 @@ public sealed class VisitingRoomBuilder
             var counter = rejected.Contains(content.Counter.Name) ? null : BuildPieces.MoneyCounter(payment, content.Counter);
             var strip = counter is null ? null : b.BuildPayStrip(payment, counter);
 
-            var tables = new List<VisitingTable?>();
-            for (int i = 0; i < content.Tables.Count; i++)
-            {
-                var plan = content.Tables[i];
-                tables.Add(rejected.Contains(plan.Name) ? null : b.BuildTable(i == 0 ? set : root, plan));
-            }
+            var tables = BuildPieces.Row(content.Tables, p => p.Name, rejected, set, root, b.BuildTable);
             var phones = content.Phones.Select(p => rejected.Contains(p.Name) ? null : b.BuildPhone(root, p)).ToList();
 
             set.SetActive(false);
             payment.SetActive(false);
             counter?.Node.SetActive(false);
-            for (int i = 1; i < tables.Count; i++) tables[i]?.Node.SetActive(false);
+            BuildPieces.HideAllButFirst(tables);
             foreach (var phone in phones) phone?.Node.SetActive(false);
             return new Result(root, set, tables, phones, counter, strip, problems);
         });
@@ -116,11 +109,7 @@ public sealed class VisitingRoomBuilder
                 problems.Add(new(p.Name, $"{name} has its caller's spot {ContentValidator.P(p.Caller.Position)} where nobody can stand."));
         }
         var c = content.Counter;
-        string counterName = $"Money counter \"{c.Name}\"";
-        ContentValidator.CheckRange(counterName, c.Name, "pays", "per bundle", c.EarnedMoneyPerStack, 1, ContentValidator.MaxBundleValue, problems);
-        ContentValidator.CheckPile(counterName, c.Name, c.PileColumns, c.PileRows, problems);
-        ContentValidator.CheckSize(counterName, c.Name, c.Size, problems);
-        ContentValidator.CheckArea(counterName, c.Name, "pad", c.Pad, bounds, problems);
+        string counterName = ContentValidator.CheckMoneyCounter(c, bounds, problems);
         ContentValidator.CheckArea(counterName, c.Name, "pay strip", content.PayStrip, bounds, problems);
         return problems;
     }
