@@ -164,16 +164,19 @@ public sealed class ShapeMeshes : IDisposable
         return new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius);
     }
 
+    /// <summary>
+    /// A flat disc fanned from one rim corner: two triangles fewer than a fan from the centre, and the same picture, since
+    /// the cap's normal and texture mapping are the same everywhere on it. Small triangles are what crowds cost.
+    /// </summary>
     private static void Cap(Builder b, int sides, float y, Vector3 normal)
     {
-        int centre = b.Vertex(new Vector3(0f, y, 0f), normal, new Vector2(0.5f, 0.5f));
         int first = b.Positions.Count;
         for (int s = 0; s < sides; s++)
         {
             var p = Around(s, sides, 0.5f, y);
             b.Vertex(p, normal, new Vector2(p.X + 0.5f, p.Z + 0.5f));
         }
-        for (int s = 0; s < sides; s++) b.Triangle(centre, first + s, first + (s + 1) % sides);
+        for (int s = 1; s < sides - 1; s++) b.Triangle(first, first + s, first + s + 1);
     }
 
     private static Builder Cylinder(int sides)
