@@ -311,6 +311,13 @@ public sealed class Node : EngineObject
         return list;
     }
 
+    /// <summary>The same into a list the caller keeps (cleared first).</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        CollectInChildren(into, includeInactive);
+    }
+
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !HierarchyActive) return;

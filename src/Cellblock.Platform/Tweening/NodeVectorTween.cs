@@ -11,19 +11,24 @@ internal sealed class NodeVectorTween : Tween
 {
     internal enum Property : byte { Position, LocalPosition, LocalScale }
 
-    private readonly Node _node;
-    private readonly Property _property;
-    private readonly Vector3 _to;
+    private Node _node = null!;
+    private Property _property;
+    private Vector3 _to;
     private Vector3 _from;
     private Vector3 _start;
     private Vector3 _end;
 
     internal NodeVectorTween(TweenEngine engine, Node node, Property property, Vector3 to, float duration)
-        : base(engine, duration, node)
+        : base(engine, duration, node) => Init(node, property, to, duration);
+
+    internal NodeVectorTween Init(Node node, Property property, Vector3 to, float duration)
     {
+        Reinit(duration, node);
         _node = node;
         _property = property;
         _to = to;
+        _from = _start = _end = default;
+        return this;
     }
 
     internal override void Startup()

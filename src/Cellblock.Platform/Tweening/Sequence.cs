@@ -19,6 +19,19 @@ public sealed class Sequence : Tween
 
     internal Sequence(TweenEngine engine) : base(engine, 0f, null, Ease.Linear) { }
 
+    /// <summary>Empty again, as made; the array is kept.</summary>
+    internal Sequence Init()
+    {
+        Reinit(0f, null, Ease.Linear);
+        Array.Clear(_entries, 0, _count);
+        _count = 0;
+        _length = 0;
+        _lastPlacedAt = 0;
+        _prevTime = -1;
+        _lastLeg = -1;
+        return this;
+    }
+
     internal int EntryCount => _count;
 
     /// <summary>The tween placed at that entry, or null for a callback.</summary>
