@@ -79,9 +79,10 @@ public static class Program
         }
         else
         {
-            // While the prison is built on its own thread, the window opens, its pictures are painted and the usual
-            // font sizes rasterised; the world is touched here only once it is built.
+            // While the prison is built on its own thread, the window opens, the serializer readies the save records,
+            // the pictures are painted and the usual font sizes rasterised; the world is touched here only once built.
             var build = SessionBuild.Start(sessionOptions, startup);
+            _ = Task.Run(GameSession.PrepareSaveRecords);
             EmojiArt.StartPainting();
             var fonts = new UiFonts();
             fonts.RasteriseAhead();

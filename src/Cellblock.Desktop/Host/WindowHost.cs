@@ -179,7 +179,7 @@ public static class WindowHost
         target.Begin(grab is null && !window.HasPendingShots ? scale : 1f, RaylibSpace.ToRaylib(background.WithAlpha(1f)));
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
-        renderer.Draw(world, camera);
+        renderer.Draw(world, camera, target.Height);
         startup?.Mark("firstScene");
         for (int i = 0; i < layers.Count; i++)
         {

@@ -195,21 +195,10 @@ public sealed class InfirmaryBuilder
         lying.LocalPosition = plan.LyingPoint!.Value;
         var glow = _world.CreateNode("HealParticles", node);
         glow.LocalPosition = new Vector3(0f, plan.Size.Y + 0.3f, 0f);
-        var particles = glow.AddComponent<ParticleEffect>(p =>
-        {
-            p.Looping = true;
-            p.EmissionRate = 14f;
-            p.StartLifetime = new FloatRange(0.8f, 1.3f);
-            p.StartSpeed = new FloatRange(0.4f, 0.8f);
-            p.StartSize = new FloatRange(0.08f, 0.16f);
-            p.EndSizeScale = 0.4f;
-            p.StartColor = new Color(0.55f, 1f, 0.6f, 1f);
-            p.EndColor = new Color(0.85f, 1f, 0.85f, 0f);
-            p.Shape = ParticleShape.Cone;
-            p.ShapeRadius = 0.45f;
-            p.ShapeAngle = 20f;
-            p.MaxParticles = 30;
-        });
+        var particles = new ConeParticles(
+            EmissionRate: 14f, StartLifetime: new(0.8f, 1.3f), StartSpeed: new(0.4f, 0.8f), StartSize: new(0.08f, 0.16f),
+            EndSizeScale: 0.4f, StartColor: new Color(0.55f, 1f, 0.6f, 1f), EndColor: new Color(0.85f, 1f, 0.85f, 0f),
+            ShapeRadius: 0.45f, ShapeAngle: 20f, MaxParticles: 30).AddTo(glow);
         return node.AddComponent<HospitalBed>(h =>
         {
             h.point = new Facilities.EmptyPoints { point = lying };
