@@ -39,6 +39,9 @@ public sealed class World
     /// <summary>Ticks on every change of a node's local pose or parent (see <see cref="Node.PoseStamp"/>).</summary>
     internal long PoseClock;
 
+    /// <summary>Counts changes of any node's layer.</summary>
+    internal int LayerClock;
+
     /// <summary>Ticks whenever a node changes parent (a destroyed node takes its colliders out of physics anyway).</summary>
     internal int HierarchyVersion;
     private string? _pendingScene;
