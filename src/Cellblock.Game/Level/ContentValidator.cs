@@ -47,20 +47,10 @@ public static class ContentValidator
         }
 
         var shelf = content.TshirtShelf;
-        string shelfName = $"Storage \"{shelf.Name}\"";
-        CheckPlaces(shelfName, shelf.Name, shelf.Places, problems);
-        CheckPile(shelfName, shelf.Name, shelf.PileColumns, shelf.PileRows, problems);
-        CheckSize(shelfName, shelf.Name, shelf.Size, problems);
-        CheckInside(shelfName, shelf.Name, "stands", ReceptionContent.Around(shelf.Position.X, shelf.Position.Y, shelf.Size.X, shelf.Size.Z), bounds, problems);
-        CheckArea(shelfName, shelf.Name, "pad", shelf.Pad, bounds, problems);
+        string shelfName = CheckShelf(shelf, bounds, problems, standsInside: true);
 
         var counter = content.AdmissionCounter;
-        string counterName = $"Money counter \"{counter.Name}\"";
-        CheckRange(counterName, counter.Name, "pays", "per bundle", counter.EarnedMoneyPerStack, 1, MaxBundleValue, problems);
-        CheckPile(counterName, counter.Name, counter.PileColumns, counter.PileRows, problems);
-        CheckSize(counterName, counter.Name, counter.Size, problems);
-        CheckInside(counterName, counter.Name, "stands", ReceptionContent.Around(counter.Position.X, counter.Position.Y, counter.Size.X, counter.Size.Z), bounds, problems);
-        CheckArea(counterName, counter.Name, "pad", counter.Pad, bounds, problems);
+        string counterName = CheckMoneyCounter(counter, bounds, problems, standsInside: true);
 
         var bin = content.Dustbin;
         string binName = $"Dustbin \"{bin.Name}\"";
@@ -101,6 +91,37 @@ public static class ContentValidator
                 if (a.Overlaps(grown))
                     problems.Add(new(pads[i].Owner, $"{Capital(pads[i].Label)} comes within {F(MinPadGap)} m of {pads[j].Label}."));
             }
+    }
+
+    /// <summary>
+    /// A supply shelf: its places, piles, size, footprint (when <paramref name="standsInside"/>) and pad. Returns the
+    /// label its messages use ("Storage" or <paramref name="kind"/>, then its name).
+    /// </summary>
+    public static string CheckShelf(StoragePlan shelf, LayoutRect bounds, List<ContentProblem> problems, string kind = "Storage", bool standsInside = false)
+    {
+        string label = $"{kind} \"{shelf.Name}\"";
+        CheckPlaces(label, shelf.Name, shelf.Places, problems);
+        CheckPadded(label, shelf.Name, shelf.PileColumns, shelf.PileRows, shelf.Size, shelf.Position, shelf.Pad, standsInside, bounds, problems);
+        return label;
+    }
+
+    /// <summary>A money counter: what a bundle pays, its pile, size, footprint (when <paramref name="standsInside"/>) and pad. Returns the label its messages use.</summary>
+    public static string CheckMoneyCounter(MoneyCounterPlan counter, LayoutRect bounds, List<ContentProblem> problems, bool standsInside = false)
+    {
+        string label = $"Money counter \"{counter.Name}\"";
+        CheckRange(label, counter.Name, "pays", "per bundle", counter.EarnedMoneyPerStack, 1, MaxBundleValue, problems);
+        CheckPadded(label, counter.Name, counter.PileColumns, counter.PileRows, counter.Size, counter.Position, counter.Pad, standsInside, bounds, problems);
+        return label;
+    }
+
+    // A table with a pile on it and a pad in front.
+    private static void CheckPadded(string label, string name, int columns, int rows, Vector3 size, Vector2 position, LayoutRect pad, bool standsInside,
+        LayoutRect bounds, List<ContentProblem> problems)
+    {
+        CheckPile(label, name, columns, rows, problems);
+        CheckSize(label, name, size, problems);
+        if (standsInside) CheckInside(label, name, "stands", ReceptionContent.Around(position.X, position.Y, size.X, size.Z), bounds, problems);
+        CheckArea(label, name, "pad", pad, bounds, problems);
     }
 
     /// <summary>A line must leave room for as many prisoners as its limit lets in.</summary>

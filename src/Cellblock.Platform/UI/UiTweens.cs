@@ -1,4 +1,3 @@
-using System.Globalization;
 using Cellblock.Platform.Tweening;
 
 namespace Cellblock.Platform.UI;
@@ -23,11 +22,11 @@ public static class UiTweens
     {
         float value = from;
         string format = thousandsSeparator ? "N0" : "D";
-        label.Text = from.ToString(format, CultureInfo.InvariantCulture);
+        label.SetNumber(from, format);
         return tweens.To(() => value, v =>
         {
             value = v;
-            label.Text = ((int)MathF.Round(v)).ToString(format, CultureInfo.InvariantCulture);
+            label.SetNumber((int)MathF.Round(v), format);
         }, to, duration, label);
     }
 
