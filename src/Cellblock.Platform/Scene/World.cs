@@ -46,8 +46,14 @@ public sealed class World
     /// <summary>Ticks on every change of a node's local pose or parent (see <see cref="Node.PoseStamp"/>).</summary>
     internal long PoseClock;
 
-    /// <summary>Ticks whenever a node changes parent (a destroyed node takes its colliders out of physics anyway).</summary>
+    /// <summary>
+    /// Ticks whenever a node with colliders in physics below it changes parent (only those colliders can change body;
+    /// a destroyed node takes its colliders out of physics anyway).
+    /// </summary>
     internal int HierarchyVersion;
+
+    /// <summary>Nodes with colliders in physics below them whose pose changed since physics last looked, each once.</summary>
+    internal readonly List<Node> MovedColliderNodes = new();
     private string? _pendingScene;
     private bool _anyDestroyed;
     // Some unstarted component may be able to start: one was created, enabled or activated since the last start pass.
