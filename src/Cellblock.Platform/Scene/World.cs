@@ -46,6 +46,9 @@ public sealed class World
     /// <summary>Ticks on every change of a node's local pose or parent (see <see cref="Node.PoseStamp"/>).</summary>
     internal long PoseClock;
 
+    /// <summary>Counts changes of any node's layer.</summary>
+    internal int LayerClock;
+
     /// <summary>
     /// Ticks whenever a node with colliders in physics below it changes parent (only those colliders can change body;
     /// a destroyed node takes its colliders out of physics anyway).
