@@ -517,11 +517,17 @@ public sealed class PhysicsWorld
     private void NotifyNode(Node node, Collider other, TriggerPhase phase)
     {
         if (node.IsDestroyed) return;
+        // The base callbacks do nothing: a node none of whose components listens to this phase is passed by.
+        int bit = 1 << (int)phase;
+        var components = node.ComponentList;
+        bool listens = false;
+        for (int i = 0; i < components.Count && !listens; i++) listens = (TriggerCallbacks.Of(components[i]) & bit) != 0;
+        if (!listens) return;
         var list = _spareComponentLists.Count > 0 ? _spareComponentLists.Pop() : new List<Component>(8);
-        list.AddRange(node.ComponentList);
+        list.AddRange(components);
         foreach (var c in list)
         {
-            if (!c.Created || c.IsDestroyed) continue;
+            if (!c.Created || c.IsDestroyed || (TriggerCallbacks.Of(c) & bit) == 0) continue;
             try
             {
                 switch (phase)
