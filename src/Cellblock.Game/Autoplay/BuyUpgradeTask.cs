@@ -32,6 +32,7 @@ public sealed class BuyUpgradeTask : AutoplayTask
     ];
 
     private readonly UpgradeStop[] _stops;
+    private readonly Dictionary<string, int> _seen = new(StringComparer.Ordinal);
     private UpgradeItem? _item;
     private int _levelAtStart;
     private float _sinceClick;
@@ -73,15 +74,24 @@ public sealed class BuyUpgradeTask : AutoplayTask
     /// <summary>The row whose suggested purchase is the first one not yet made, if its minute has come.</summary>
     public UpgradeItem? Due(AutoplayContext c)
     {
-        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        // Asked every frame: the counts go into a kept table.
+        var seen = _seen;
+        seen.Clear();
         foreach (var stop in _stops)
         {
             seen[stop.Category] = seen.GetValueOrDefault(stop.Category) + 1;
-            var item = c.Upgrades.FirstOrDefault(u => EngineObject.Exists(u) && u.upgradeCategory == stop.Category);
+            var item = FirstOf(c.Upgrades, stop.Category);
             if (item is null) continue;
             if (Bought(item) >= seen[stop.Category]) continue;
             return c.World.Time.ScaledTime >= stop.Minute * 60.0 ? item : null;
         }
+        return null;
+    }
+
+    private static UpgradeItem? FirstOf(List<UpgradeItem> upgrades, string category)
+    {
+        foreach (var u in upgrades)
+            if (EngineObject.Exists(u) && u.upgradeCategory == category) return u;
         return null;
     }
 
