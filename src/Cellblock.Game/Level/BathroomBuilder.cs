@@ -77,8 +77,7 @@ public sealed class BathroomBuilder
         ContentValidator.CheckSize(name, content.CounterName, content.CounterSize, problems);
         ContentValidator.CheckArea(name, content.CounterName, "drop area", content.DropArea, bounds, problems);
         ContentValidator.CheckArea(name, content.CounterName, "service area", content.ServiceArea, bounds, problems);
-        if (!content.DropArea.Contains(content.DropLocation, 0.01f))
-            problems.Add(new(content.CounterName, $"{name} has its drop location {ContentValidator.P(content.DropLocation)} outside its drop area ({content.DropArea})."));
+        ContentValidator.CheckWithin(name, content.CounterName, "drop location", content.DropLocation, "drop area", content.DropArea, problems);
 
         var s = content.TowelShelf;
         string shelfName = ContentValidator.CheckShelf(s, bounds, problems, kind: "Shelf");

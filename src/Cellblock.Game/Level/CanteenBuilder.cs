@@ -149,10 +149,8 @@ public sealed class CanteenBuilder
             ContentValidator.CheckSize(name, t.Name, t.Size, problems);
             ContentValidator.CheckArea(name, t.Name, "drop area", t.DropArea, bounds, problems);
             ContentValidator.CheckArea(name, t.Name, "service area", t.ServiceArea, bounds, problems);
-            if (!t.ServiceArea.Contains(t.PickUpPosition, tolerance))
-                problems.Add(new(t.Name, $"{name} has its line head {ContentValidator.P(t.PickUpPosition)} outside its service area ({t.ServiceArea})."));
-            if (!t.DropArea.Contains(t.DropLocation, tolerance))
-                problems.Add(new(t.Name, $"{name} has its drop location {ContentValidator.P(t.DropLocation)} outside its drop area ({t.DropArea})."));
+            ContentValidator.CheckWithin(name, t.Name, "line head", t.PickUpPosition, "service area", t.ServiceArea, problems);
+            ContentValidator.CheckWithin(name, t.Name, "drop location", t.DropLocation, "drop area", t.DropArea, problems);
             for (int i = 0; i < t.LineSpots; i++)
             {
                 var spot = LinePlace(t, i);

@@ -95,10 +95,8 @@ public sealed class InfirmaryBuilder
         ContentValidator.CheckPile(tableName, t.Name, t.PileColumns, t.PileRows, problems);
         ContentValidator.CheckArea(tableName, t.Name, "drop area", t.DropArea, bounds, problems);
         ContentValidator.CheckArea(tableName, t.Name, "service area", t.ServiceArea, bounds, problems);
-        if (!t.ServiceArea.Contains(t.EntryPosition, tolerance))
-            problems.Add(new(t.Name, $"{tableName} has its line head {ContentValidator.P(t.EntryPosition)} outside its service area ({t.ServiceArea})."));
-        if (!t.DropArea.Contains(t.DropLocation, tolerance))
-            problems.Add(new(t.Name, $"{tableName} has its drop location {ContentValidator.P(t.DropLocation)} outside its drop area ({t.DropArea})."));
+        ContentValidator.CheckWithin(tableName, t.Name, "line head", t.EntryPosition, "service area", t.ServiceArea, problems);
+        ContentValidator.CheckWithin(tableName, t.Name, "drop location", t.DropLocation, "drop area", t.DropArea, problems);
         if (t.DropArea.Overlaps(t.ServiceArea, -tolerance))
             problems.Add(new(t.Name, $"{tableName} has its drop area ({t.DropArea}) touching its service area ({t.ServiceArea})."));
         for (int i = 0; i < t.LineSpots; i++)

@@ -40,6 +40,12 @@ public sealed class PhysicsWorld
     private readonly UniformGrid _grid = new(DefaultCellSize);
     // Triggers alone as well: a solid body only looks for triggers, so walkers in a crowd never test each other.
     private readonly UniformGrid _triggerGrid = new(DefaultCellSize, triggers: true);
+    // Colliders by layer in slot order, made again after colliders come or go or a layer changes: a query for one
+    // layer (the player's, each frame from every loose bundle of money) reads its few colliders, not the crowd's.
+    private readonly List<Collider>[] _byLayer = Enumerable.Range(0, 32).Select(_ => new List<Collider>()).ToArray();
+    private int _membership;
+    private int _byLayerMembership = -1;
+    private int _byLayerClock = -1;
     private readonly List<Collider> _reshaped = new();
     private readonly List<Collider> _toRefresh = new();
     private int _nextId;
@@ -101,6 +107,7 @@ public sealed class PhysicsWorld
         c.Owner = this;
         c.Slot = _colliders.Count;
         _colliders.Add(c);
+        _membership++;
         Node.CountColliders(c.Node, 1);
         (c.Node.PhysicsColliders ??= new List<Collider>(1)).Add(c);
         _readAll = true;
@@ -117,6 +124,7 @@ public sealed class PhysicsWorld
         _colliders[c.Slot] = moved;
         moved.Slot = c.Slot;
         _colliders.RemoveAt(last);
+        _membership++;
         c.Slot = -1;
         c.Generation++; // its pairs and pending notifications are void from here on
         Node.CountColliders(c.Node, -1);
@@ -564,6 +572,20 @@ public sealed class PhysicsWorld
         if (results is null || results.Length == 0 || !(radius >= 0f) || float.IsPositiveInfinity(radius)) return 0;
         if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || !float.IsFinite(center.Z)) return 0;
         var probe = WorldShape.Sphere(center, radius);
+        // One layer: its own list, in the same slot order as the walk over every collider.
+        if (layerMask != 0 && (layerMask & (layerMask - 1)) == 0)
+        {
+            var list = CollidersOnLayer(BitOperations.TrailingZeroCount(layerMask));
+            int found = 0;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (!Narrowphase.Overlaps(probe, c.CurrentShape())) continue;
+                results[found++] = c;
+                if (found == results.Length) break;
+            }
+            return found;
+        }
         int count = 0;
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -575,6 +597,22 @@ public sealed class PhysicsWorld
             if (count == results.Length) break;
         }
         return count;
+    }
+
+    private List<Collider> CollidersOnLayer(int layer)
+    {
+        if (_byLayerMembership != _membership || _byLayerClock != World.LayerClock)
+        {
+            foreach (var list in _byLayer) list.Clear();
+            foreach (var c in _colliders)
+            {
+                int l = c.Node.Layer;
+                if (l >= 0 && l <= 31) _byLayer[l].Add(c);
+            }
+            _byLayerMembership = _membership;
+            _byLayerClock = World.LayerClock;
+        }
+        return _byLayer[layer];
     }
 
     private enum TriggerPhase : byte { Entered, Stayed, Exited }

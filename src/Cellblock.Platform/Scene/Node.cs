@@ -17,6 +17,7 @@ public sealed class Node : EngineObject
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private int _layer;
 
     internal Node(World world, string name)
     {
@@ -30,7 +31,16 @@ public sealed class Node : EngineObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics layer 0..31; masks use bit 2^layer.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            World.LayerClock++;
+        }
+    }
 
     /// <summary>Set while the node survives scene loads.</summary>
     public bool KeptAcrossLoads { get; internal set; }
