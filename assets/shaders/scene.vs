@@ -2,10 +2,15 @@
 
 // Instanced: every instance brings its own model matrix; mvp holds view * projection only. The matrix's projective
 // row is unused by affine transforms and carries the instance's colour instead; it is cleared before use.
+// WORLD_VERTICES: the vertices are already in world space and bring their colour themselves (merged bodies).
 in vec3 vertexPosition;
-in vec2 vertexTexCoord;
 in vec3 vertexNormal;
+#ifdef WORLD_VERTICES
+in vec3 vertexColor;
+#else
+in vec2 vertexTexCoord;
 in mat4 instanceTransform;
+#endif
 
 uniform mat4 mvp;
 uniform vec2 texOffset;
@@ -26,16 +31,23 @@ out vec3 fragToEye;
 
 void main()
 {
+#ifdef WORLD_VERTICES
+    fragTint = vertexColor;
+    vec4 world = vec4(vertexPosition, 1.0);
+    fragNormal = vertexNormal;
+    fragTexCoord = vec2(0.0);
+#else
     mat4 m = instanceTransform;
     fragTint = vec3(m[0][3], m[1][3], m[2][3]);
     m[0][3] = 0.0;
     m[1][3] = 0.0;
     m[2][3] = 0.0;
     vec4 world = m * vec4(vertexPosition, 1.0);
-    fragPosition = world.xyz;
     // Exact for boxes under any scale (their normals are axes); close enough for round shapes.
     fragNormal = mat3(m) * vertexNormal;
     fragTexCoord = vertexTexCoord * texScale + texOffset;
+#endif
+    fragPosition = world.xyz;
 
     // Sun and sky light per vertex: exact on flat faces, and it spares the software renderer's pixels.
     // Wrapped Lambert keeps faces turned away from the sun from going flat and dark.

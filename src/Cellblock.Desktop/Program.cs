@@ -4,6 +4,7 @@ using Cellblock.Desktop.Cli;
 using Cellblock.Desktop.Host;
 using Cellblock.Desktop.Rendering;
 using Cellblock.Desktop.Input;
+using Cellblock.Desktop.UI;
 using Cellblock.Game;
 using Cellblock.Platform.Storage;
 
@@ -13,6 +14,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var startup = new StartupPhases();
+        startup.Mark("main");
         var (options, error) = RunCommandLine.Parse(args);
         if (options is null)
         {
@@ -50,9 +53,7 @@ public static class Program
         if (input.Replay is { } replay) options.LimitFramesIfUnbounded(replay.Length);
 
         var window = options.Headless ? null : new DesktopWindow();
-        // The window's pictures are painted while the prison is built.
-        if (window is not null) EmojiArt.StartPainting();
-        var session = GameSession.Create(new GameSessionOptions(options.Seed, options.DataDir, options.StressWalkers,
+        var sessionOptions = new GameSessionOptions(options.Seed, options.DataDir, options.StressWalkers,
             options.Autoplay, options.Offline, options.NoAds, LogEcho: Console.Error, Verbose: options.Verbose, LogToFile: true)
         {
             LaunchLinks = window is not null,
@@ -62,19 +63,35 @@ public static class Program
                 services.Screenshots = window;
                 services.Haptics = new GamepadHaptics();
             },
-        });
-        var stats = new RunStats { Mode = options.Headless ? "headless" : "window", Seed = options.Seed };
+        };
+        var stats = new RunStats { Mode = options.Headless ? "headless" : "window", Seed = options.Seed, Startup = startup };
 
         using var cancel = new CancellationTokenSource();
         using var signals = StopSignals.Install(cancel);
 
+        GameSession session;
         AudioLayer? audio = null;
-        if (window is null) HeadlessHost.Run(session, options, stats, cancel.Token, input);
+        if (window is null)
+        {
+            session = GameSession.Create(sessionOptions);
+            startup.Mark("built");
+            HeadlessHost.Run(session, options, stats, cancel.Token, input);
+        }
         else
         {
-            var layers = ViewLayers.Create(window, input, session.World.Log);
+            // While the prison is built on its own thread, the window opens, the serializer readies the save records,
+            // the pictures are painted and the usual font sizes rasterised; the world is touched here only once built.
+            var build = SessionBuild.Start(sessionOptions, startup);
+            _ = Task.Run(GameSession.PrepareSaveRecords);
+            EmojiArt.StartPainting();
+            var fonts = new UiFonts();
+            fonts.RasteriseAhead();
+            var renderer = WindowHost.Open(stats);
+            session = build.Wait();
+            if (renderer is null) return 1;
+            var layers = ViewLayers.Create(window, fonts, input, session.World.Log);
             audio = layers.OfType<AudioLayer>().FirstOrDefault();
-            if (!WindowHost.Run(session, options, stats, window, layers, cancel.Token, input)) return 1;
+            WindowHost.Run(session, options, stats, window, renderer, layers, cancel.Token, input);
         }
 
         if (options.ReportPath is not null && !RunReport.TryWrite(options.ReportPath, stats, session, audio, out var reportError))

@@ -123,6 +123,13 @@ public sealed class GameSession
         });
     }
 
+    /// <summary>
+    /// Readies the serializer for the save records read in the first frame, with no world: a host may call it on a
+    /// worker thread while the session is built, so the first frame does not pay for it.
+    /// </summary>
+    public static void PrepareSaveRecords() =>
+        RecordJson.Prepare(typeof(UnlockableByMoney.Data), typeof(UnlockableByResources.Data), typeof(UnlockableByAd.Data));
+
     /// <summary>The application was paused (minimised, focus lost, closing) or resumed. A pause also writes the preferences.</summary>
     public void Pause(bool paused) => World.SendAppPause(paused);
 

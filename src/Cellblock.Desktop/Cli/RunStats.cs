@@ -22,6 +22,9 @@ public sealed class RunStats
     public long Frames { get; private set; }
     public double StartupMs { get; private set; } = -1;
 
+    /// <summary>Marks of start-up's steps; the first recorded frame ends it.</summary>
+    public StartupPhases Startup { get; init; } = new();
+
     /// <summary>Window runs: the 3D picture's scale at the end and the smallest it took, or null headless.</summary>
     public (float Last, float Smallest)? RenderScale { get; set; }
 
@@ -35,7 +38,7 @@ public sealed class RunStats
     /// <summary>One frame: its whole wall time and the part spent stepping the simulation (no drawing).</summary>
     public void RecordFrame(double frameMs, double stepMs)
     {
-        if (Frames == 0) StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (Frames == 0) StartupMs = Startup.Finish();
         Frames++;
         _frameMs.Add(frameMs);
         _stepMs.Add(stepMs);
@@ -61,6 +64,7 @@ public sealed class RunStats
             ["gameSeconds"] = Math.Round(gameSeconds, 3),
             ["wallSeconds"] = Math.Round(_wall.Elapsed.TotalSeconds, 3),
             ["startupMs"] = Math.Round(StartupMs, 1),
+            ["startupPhasesMs"] = Startup.ToJson(),
             ["frameMs"] = new JsonObject
             {
                 ["median"] = Round(_frameMs.Percentile(0.5)),

@@ -10,9 +10,8 @@ namespace Cellblock.Desktop.Host;
 public static class ViewLayers
 {
     /// <summary>With an input feed, its layer owns the pointer and draws the joystick over the UI.</summary>
-    public static IReadOnlyList<IViewLayer> Create(DesktopWindow window, InputFeed? input = null, LogSink? log = null)
+    public static IReadOnlyList<IViewLayer> Create(DesktopWindow window, UiFonts fonts, InputFeed? input = null, LogSink? log = null)
     {
-        var fonts = new UiFonts();
         if (input is null) return [new MenuKeys(window), new UiLayer(fonts), new AdOverlay(fonts), new AudioLayer(log)];
         return [new MenuKeys(window), new UiLayer(fonts) { ReadsPointer = false }, new InputLayer(input), new AdOverlay(fonts), new AudioLayer(log)];
     }

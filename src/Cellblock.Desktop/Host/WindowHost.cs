@@ -32,11 +32,12 @@ public static class WindowHost
         ? null
         : "no display found (DISPLAY and WAYLAND_DISPLAY are empty). Start the game from a desktop session, or pass --headless to run without a window.";
 
-    /// <summary>Plays until closed or a limit is reached; false when the window could not be opened (nothing ran).</summary>
-    public static bool Run(GameSession session, RunOptions options, RunStats stats, DesktopWindow window, IReadOnlyList<IViewLayer> layers,
-        CancellationToken cancel, InputFeed? input = null)
+    /// <summary>
+    /// Opens the window, hidden until <see cref="Run"/> places it, and loads the renderer; null when no window could be
+    /// opened. Needs no world, so it runs while the session is built.
+    /// </summary>
+    public static SceneRenderer? Open(RunStats stats)
     {
-        var world = session.World;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Opened hidden: the screen's size is only known once the window library runs.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
@@ -44,18 +45,30 @@ public static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Cellblock: the window could not be opened; pass --headless to run without one.");
-            return false;
+            return null;
         }
-        var dataFolder = AppFolders.Of(world).DataFolder;
-        var placement = Place(world, dataFolder);
         // Frames are paced to 60 fps below rather than by Raylib, so the report can measure a frame's work apart from the wait.
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
+        stats.Startup.Mark("window");
 
-        using var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer();
         var problem = renderer.Load(Path.Combine(AppContext.BaseDirectory, "assets", "shaders"));
         if (problem is not null) Console.Error.WriteLine($"Cellblock: {problem}.");
+        stats.Startup.Mark("renderer");
+        return renderer;
+    }
+
+    /// <summary>Shows the window <see cref="Open"/> opened and plays until closed or a limit is reached; then closes the window and disposes the renderer.</summary>
+    public static void Run(GameSession session, RunOptions options, RunStats stats, DesktopWindow window, SceneRenderer renderer,
+        IReadOnlyList<IViewLayer> layers, CancellationToken cancel, InputFeed? input = null)
+    {
+        var world = session.World;
+        var dataFolder = AppFolders.Of(world).DataFolder;
+        var placement = Place(world, dataFolder);
+        stats.Startup.Mark("placed");
         foreach (var layer in layers) Guard(() => layer.Load(), "loading a view layer");
+        stats.Startup.Mark("layers");
         var target = new SceneTarget();
         // The 3D pass is drawn smaller when frames run long (never below half size); the setting can fix the scale.
         float lastScaleSetting = Preferences.Of(world).GetFloat(KnownPreferenceKeys.RenderScale);
@@ -93,9 +106,11 @@ public static class WindowHost
             tickWatch.Restart();
             world.Tick(fixedStep ? HeadlessHost.FrameTime : MathF.Min(Raylib.GetFrameTime(), 1f / 3f));
             double tickMs = tickWatch.Elapsed.TotalMilliseconds;
+            var startupMarks = stats.Frames == 0 ? stats.Startup : null;
+            startupMarks?.Mark("firstStep");
 
             bool last = HeadlessHost.ShouldStop(options, stats.Frames + 1, world.Time.ScaledTime);
-            DrawFrame(world, renderer, layers, grab: last && !screenshotTaken ? options.ScreenshotPath : null, target, resolution.Current, window);
+            DrawFrame(world, renderer, layers, grab: last && !screenshotTaken ? options.ScreenshotPath : null, target, resolution.Current, window, startupMarks);
             if (last) screenshotTaken = true;
             world.EndFrame();
             double frameMs = frameWatch.Elapsed.TotalMilliseconds;
@@ -120,7 +135,6 @@ public static class WindowHost
         target.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
-        return true;
     }
 
     private static bool HasDisplay() =>
@@ -156,15 +170,22 @@ public static class WindowHost
         return new WindowPlacement((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    private static void DrawFrame(World world, SceneRenderer renderer, IReadOnlyList<IViewLayer> layers, string? grab, SceneTarget target, float scale, DesktopWindow window)
+    private static void DrawFrame(World world, SceneRenderer renderer, IReadOnlyList<IViewLayer> layers, string? grab, SceneTarget target, float scale, DesktopWindow window,
+        StartupPhases? startup = null)
     {
         var camera = SceneRenderer.CameraFor(world, out var background, out float near, out float far);
         Raylib.BeginDrawing();
+        for (int i = 0; i < layers.Count; i++)
+        {
+            try { layers[i].DrawOffscreen(world); }
+            catch (Exception e) { World.ReportException(e, "a view layer's drawing into its textures"); }
+        }
         // A screenshot shows the picture at its full size.
         target.Begin(grab is null && !window.HasPendingShots ? scale : 1f, RaylibSpace.ToRaylib(background.WithAlpha(1f)));
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
-        renderer.Draw(world, camera);
+        renderer.Draw(world, camera, target.Height);
+        startup?.Mark("firstScene");
         for (int i = 0; i < layers.Count; i++)
         {
             try { layers[i].Draw3D(world, camera); }
@@ -172,11 +193,13 @@ public static class WindowHost
         }
         Raylib.EndMode3D();
         target.End();
+        startup?.Mark("first3D");
         for (int i = 0; i < layers.Count; i++)
         {
             try { layers[i].Draw2D(world); }
             catch (Exception e) { World.ReportException(e, "a view layer's drawing"); }
         }
+        startup?.Mark("first2D");
         // Read the back buffer before it is presented; after the swap its contents are undefined.
         if (grab is not null || window.HasPendingShots)
         {

@@ -29,7 +29,7 @@ public static class EmojiArt
     /// </summary>
     public static void StartPainting() => _painting ??= Task.Run(PaintAll);
 
-    /// <summary>Every picture, index by index: the ones started early, or painted now.</summary>
+    /// <summary>Every picture with its mipmaps, index by index: the ones started early, or painted now.</summary>
     public static Image[] Painted()
     {
         var task = _painting;
@@ -40,7 +40,11 @@ public static class EmojiArt
     private static Image[] PaintAll()
     {
         var images = new Image[Count];
-        for (int i = 0; i < images.Length; i++) images[i] = Paint(i);
+        for (int i = 0; i < images.Length; i++)
+        {
+            images[i] = Paint(i);
+            ImageMipmaps.Build(ref images[i]);
+        }
         return images;
     }
 

@@ -37,10 +37,11 @@ public sealed class ProceduralTextures : IDisposable
 
     private Texture2D Make(string name, Image image, bool clamp = false, bool mipmaps = false)
     {
+        // Pictures are drawn far smaller than painted; mipmaps keep them smooth rather than sparkly.
+        bool madeMipmaps = mipmaps && (image.Mipmaps > 1 || ImageMipmaps.Build(ref image));
         var t = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        // Pictures are drawn far smaller than painted; mipmaps keep them smooth rather than sparkly.
-        if (mipmaps) Raylib.GenTextureMipmaps(ref t);
+        if (mipmaps && !madeMipmaps) Raylib.GenTextureMipmaps(ref t);
         Raylib.SetTextureFilter(t, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, clamp || name is "Shadow" or "SoftDot" ? TextureWrap.Clamp : TextureWrap.Repeat);
         _byName[name] = t;

@@ -15,8 +15,9 @@ namespace Cellblock.Desktop.Rendering;
 /// instance carries its own colour, so a crowd in many colours is still a handful of draws), blob
 /// shadows, see-through meshes back to front, then particles, lines, trails and world text. It only reads the world.
 /// A <see cref="SkinnedMeshRenderer"/> on a node with a <see cref="Rig"/> is a posed body: its model "M" stands for
-/// one model per bone named "M/{bone}" (bone node names), each drawn at its bone with the body's material slots, and
-/// the whole figure casts a single blob shadow.
+/// one model per bone named "M/{bone}" (bone node names), each placed at its bone with the body's material slots, and
+/// the whole figure casts a single blob shadow. The pieces of all bodies in view are merged into one draw
+/// (<see cref="BodyBatch"/>).
 /// Call <see cref="Load"/> once the window exists; <see cref="Draw"/> inside the 3D pass.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -25,6 +26,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Bucket> _bucketList = new();
     private readonly List<Transparent> _transparent = new();
     private readonly BlobShadows _shadows = new();
+    private readonly BodyBatch _bodyBatch = new();
     private readonly Vector4[] _lightPos = new Vector4[SceneShader.MaxLights];
     private readonly Vector4[] _lightColor = new Vector4[SceneShader.MaxLights];
     private readonly Vector4[] _lightDir = new Vector4[SceneShader.MaxLights];
@@ -44,6 +46,8 @@ public sealed class SceneRenderer : IDisposable
     private Vector2 _sunShift;
     private float _shadowStrength;
     private SceneShaderFeatures _frameFeatures;
+    // Body pieces go into the merged batch while a body is being collected (when the shader can draw it).
+    private bool _mergeBodies, _inBody;
 
     private readonly record struct BucketKey(int Mesh, bool Unlit, string? Texture, Vector2 Offset, Vector2 Scale);
 
@@ -111,13 +115,15 @@ public sealed class SceneRenderer : IDisposable
 
     // ================================================================ frame
 
-    public void Draw(World world, Camera3D camera)
+    /// <summary>Draws the scene into a picture <paramref name="pictureHeight"/> pixels tall (the 3D pass's size).</summary>
+    public void Draw(World world, Camera3D camera, int pictureHeight)
     {
         if (_meshes is null || _shader is null || _textures is null || _effects is null) return;
         _frame++;
         var registry = RenderRegistry.Of(world);
         _camPosEngine = RaylibSpace.FromRaylib(camera.Position);
         _frustum.Set(camera, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight()));
+        _detailScale = MathF.Min(1f, Math.Max(1, pictureHeight) / DetailPictureHeight);
         SetLighting(world, registry, camera);
 
         foreach (var b in _bucketList)
@@ -127,6 +133,8 @@ public sealed class SceneRenderer : IDisposable
         }
         _transparent.Clear();
         _shadows.Clear();
+        _bodyBatch.Clear();
+        _mergeBodies = _shader.HasWorldVertices;
         LastMeshCount = 0;
         LastDrawCalls = 0;
 
@@ -143,12 +151,19 @@ public sealed class SceneRenderer : IDisposable
             _drawOrder.Add(b);
         }
         _drawOrder.Sort(HighestFirst);
+        bool bodiesDrawn = _bodyBatch.VertexCount == 0;
         foreach (var b in _drawOrder)
         {
+            if (!bodiesDrawn && b.Top < _bodyBatch.Top)
+            {
+                DrawBodies();
+                bodiesDrawn = true;
+            }
             // Within a batch too: the paving and the floors on it share one box batch.
             Array.Sort(b.Depths, b.Transforms, 0, b.Count);
             DrawBatch(b.Key, b.Transforms, b.Count, 1f);
         }
+        if (!bodiesDrawn) DrawBodies();
         _shadows.Draw(_textures.Shadow);
 
         if (_transparent.Count > 0)
@@ -266,6 +281,7 @@ public sealed class SceneRenderer : IDisposable
         if (!_frustum.Sees(centre, Frustum.Radius(root, r.Size * BodyBox) + BodyShadowReach)) return true;
 
         var scale = Matrix4x4.CreateScale(r.Size);
+        _inBody = _mergeBodies;
         bool any = false, shadow = r.CastShadow;
         Vector3 min = default, max = default;
         for (int i = 0; i < BoneMask.BoneCount; i++)
@@ -294,6 +310,7 @@ public sealed class SceneRenderer : IDisposable
                 else { min = Vector3.Min(min, pmin); max = Vector3.Max(max, pmax); }
             }
         }
+        _inBody = false;
         if (any) AddBodyShadow(min, max);
         return true;
     }
@@ -377,25 +394,37 @@ public sealed class SceneRenderer : IDisposable
         Add(meshes.Index(shape, detail), Matrix4x4.CreateScale(size) * place, material);
     }
 
+    /// <summary>The picture height the detail levels of round shapes were chosen for; a smaller picture needs less.</summary>
+    private const float DetailPictureHeight = 720f;
+
+    private float _detailScale = 1f;
+
     /// <summary>
-    /// How round a round shape needs to be: by how wide it looks from the camera (its girth over its distance). Every
-    /// vertex costs a software renderer, and the pieces of a crowd are mostly a few pixels across.
+    /// How round a round shape needs to be: by how wide it looks in the picture (its girth over its distance, less in a
+    /// picture smaller than the levels were chosen for). Every vertex costs a software renderer, and the pieces of a
+    /// crowd are mostly a few pixels across.
     /// </summary>
     private int Detail(Vector3 size, in Matrix4x4 place)
     {
         float girth = MathF.Max(new Vector3(place.M11, place.M12, place.M13).Length() * size.X,
             new Vector3(place.M31, place.M32, place.M33).Length() * size.Z);
         float distance = MathF.Max(Vector3.Distance(place.Translation, _camPosEngine), 0.1f);
-        float seen = girth / distance;
+        float seen = girth / distance * _detailScale;
         return seen >= 0.03f ? 0 : seen >= 0.012f ? 1 : seen >= 0.004f ? 2 : 3;
     }
 
     private void Add(int mesh, in Matrix4x4 shapeToWorld, EngineMaterial material)
     {
         var color = material.Color;
+        LastMeshCount++;
+        float top = shapeToWorld.M42 + (MathF.Abs(shapeToWorld.M12) + MathF.Abs(shapeToWorld.M22) + MathF.Abs(shapeToWorld.M32)) * 0.5f;
+        if (_inBody && color.A >= 0.999f && material.Texture is null && !material.Unlit)
+        {
+            _bodyBatch.Add(_meshes!.Welded(mesh), _meshes.Unit(mesh) * shapeToWorld, new Vector3(color.R, color.G, color.B), top);
+            return;
+        }
         var transform = RaylibSpace.WithTint(RaylibSpace.ToRaylib(_meshes!.Unit(mesh) * shapeToWorld), color);
         var key = new BucketKey(mesh, material.Unlit, material.Texture, material.MainTextureOffset, material.MainTextureScale);
-        LastMeshCount++;
         if (color.A < 0.999f)
         {
             if (color.A <= 0.001f) return;
@@ -414,7 +443,6 @@ public sealed class SceneRenderer : IDisposable
             Array.Resize(ref bucket.Transforms, bucket.Transforms.Length * 2);
             Array.Resize(ref bucket.Depths, bucket.Transforms.Length);
         }
-        float top = shapeToWorld.M42 + (MathF.Abs(shapeToWorld.M12) + MathF.Abs(shapeToWorld.M22) + MathF.Abs(shapeToWorld.M32)) * 0.5f;
         bucket.Depths[bucket.Count] = -top;
         bucket.Transforms[bucket.Count++] = transform;
         if (top > bucket.Top) bucket.Top = top;
@@ -466,6 +494,12 @@ public sealed class SceneRenderer : IDisposable
         LastDrawCalls++;
     }
 
+    private void DrawBodies()
+    {
+        var shader = _shader!.Use(_frameFeatures | SceneShaderFeatures.WorldVertices, Vector2.Zero, Vector2.One);
+        LastDrawCalls += _bodyBatch.Draw(shader);
+    }
+
     private void PruneBuckets()
     {
         // Scrolling textures make a new key each frame; forget keys nobody used lately.
@@ -480,6 +514,8 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _bodyBatch.Dispose();
+        _shadows.Dispose();
         _meshes?.Dispose();
         _textures?.Dispose();
         _shader?.Dispose();

@@ -6,7 +6,8 @@ namespace Cellblock.Desktop.Rendering;
 /// <summary>
 /// The lit, instanced shader meshes are drawn with (assets/shaders/scene.vs and .fs), compiled in variants so that a
 /// batch pays only for what it has: a texture read, lighting, point lights, fog (see <see cref="SceneShaderFeatures"/>).
-/// Each instance's colour rides in the unused projective row of its transform (<see cref="RaylibSpace.WithTint"/>).
+/// Each instance's colour rides in the unused projective row of its transform (<see cref="RaylibSpace.WithTint"/>);
+/// world-vertex variants draw merged meshes whose vertices are already placed and coloured (<see cref="BodyBatch"/>).
 /// Variants are compiled on first use; the frame's uniforms reach a variant when it is first used in that frame.
 /// When the files are missing or do not compile, a plain built-in shader serves every variant and a message says why,
 /// so the game still shows its world.
@@ -87,24 +88,45 @@ public sealed class SceneShader : IDisposable
         return v.Shader;
     }
 
+    /// <summary>
+    /// Whether variants for world-space vertices compiled (tried on first ask). Without them the merged bodies' vertex
+    /// layout has no shader, so their pieces are drawn instanced like everything else.
+    /// </summary>
+    public bool HasWorldVertices
+    {
+        get
+        {
+            if (_fallback is not null) return false;
+            if (_worldVertices is null)
+            {
+                var plain = Compile(SceneShaderFeatures.WorldVertices);
+                _variants[(int)SceneShaderFeatures.WorldVertices] = plain;
+                _worldVertices = plain is not null;
+            }
+            return _worldVertices.Value;
+        }
+    }
+
+    private bool? _worldVertices;
+
     private Variant VariantFor(SceneShaderFeatures features)
     {
         if (_fallback is not null) return _fallback;
         // Unlit surfaces ignore every light.
         if ((features & SceneShaderFeatures.Unlit) != 0) features &= ~SceneShaderFeatures.PointLights;
         ref var slot = ref _variants[(int)features];
-        // A variant that fails to compile falls back to the plain one, which is known to work.
-        return slot ??= Compile(features) ?? _variants[0]!;
+        // A variant that fails to compile falls back to the plain one of its vertex kind, which is known to work.
+        return slot ??= Compile(features) ?? _variants[(int)(features & SceneShaderFeatures.WorldVertices)] ?? _variants[0]!;
     }
 
     private Variant? Compile(SceneShaderFeatures features)
     {
-        var shader = Raylib.LoadShaderFromMemory(_vs, WithDefines(_fs!, features));
+        var shader = Raylib.LoadShaderFromMemory(WithDefines(_vs!, features), WithDefines(_fs!, features));
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) return null;
         return new Variant(shader);
     }
 
-    /// <summary>The fragment source with one #define per feature after its #version line.</summary>
+    /// <summary>The source with one #define per feature after its #version line.</summary>
     private static string WithDefines(string source, SceneShaderFeatures features)
     {
         var defines = "";
@@ -112,6 +134,7 @@ public sealed class SceneShader : IDisposable
         if ((features & SceneShaderFeatures.Unlit) != 0) defines += "#define UNLIT\n";
         if ((features & SceneShaderFeatures.PointLights) != 0) defines += "#define POINT_LIGHTS\n";
         if ((features & SceneShaderFeatures.Fog) != 0) defines += "#define FOG\n";
+        if ((features & SceneShaderFeatures.WorldVertices) != 0) defines += "#define WORLD_VERTICES\n";
         int line = source.IndexOf('\n');
         return line < 0 ? defines + source : source[..(line + 1)] + defines + source[(line + 1)..];
     }

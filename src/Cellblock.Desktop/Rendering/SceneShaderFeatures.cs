@@ -13,5 +13,7 @@ public enum SceneShaderFeatures
     PointLights = 4,
     /// <summary>Something on screen lies far enough to be fogged.</summary>
     Fog = 8,
-    All = Textured | Unlit | PointLights | Fog,
+    /// <summary>Vertices come in world space with a colour each, not instanced (see <see cref="BodyBatch"/>).</summary>
+    WorldVertices = 16,
+    All = Textured | Unlit | PointLights | Fog | WorldVertices,
 }

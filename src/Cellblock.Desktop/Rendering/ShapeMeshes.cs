@@ -18,6 +18,7 @@ public sealed class ShapeMeshes : IDisposable
 
     private readonly List<Mesh> _meshes = new();
     private readonly List<Matrix4x4> _unit = new();
+    private readonly List<WeldedMesh> _welded = new();
     private readonly int[,] _index = new int[7, Details];
 
     public ShapeMeshes()
@@ -46,6 +47,7 @@ public sealed class ShapeMeshes : IDisposable
         var center = RaylibSpace.FromRaylib((box.Min + box.Max) * 0.5f);
         var scale = new Vector3(Inverse(size.X), Inverse(size.Y), Inverse(size.Z));
         _meshes.Add(mesh);
+        _welded.Add(WeldedMesh.From(b.Positions, b.Normals, b.Indices));
         _unit.Add(Matrix4x4.CreateTranslation(-center) * Matrix4x4.CreateScale(scale));
         return _meshes.Count - 1;
     }
@@ -54,6 +56,9 @@ public sealed class ShapeMeshes : IDisposable
     public int Index(MeshShape shape, int detail = 0) => _index[(int)shape, Math.Clamp(detail, 0, Details - 1)];
 
     public Mesh Mesh(int index) => _meshes[index];
+
+    /// <summary>A mesh's triangles over its distinct vertices (Raylib space, before <see cref="Unit"/>), for merging on the CPU.</summary>
+    public WeldedMesh Welded(int index) => _welded[index];
 
     /// <summary>Engine-space matrix that maps the mesh onto the unit box; multiply it before the shape's own transform.</summary>
     public Matrix4x4 Unit(int index) => _unit[index];

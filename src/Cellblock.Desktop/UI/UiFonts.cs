@@ -7,18 +7,27 @@ namespace Cellblock.Desktop.UI;
 /// The UI typeface (regular and bold) rasterised at a ladder of pixel sizes, loaded on first use of each size, so text
 /// is always drawn from glyphs close to its on-screen size. Shared by the UI layer and the frame-stats overlay: each
 /// layer calls <see cref="Load"/> and <see cref="Unload"/>; the fonts go when the last one unloads. Needs the window's
-/// GL context. A missing font file falls back to the built-in font with a warning.
+/// GL context. A missing font file falls back to the built-in font with a warning. <see cref="RasteriseAhead"/>
+/// rasterises the sizes a first frame asks for on a worker thread beforehand; a size is rasterised once, by whichever
+/// thread comes first, so the glyphs are the same either way.
 /// </summary>
 public sealed class UiFonts
 {
     private static readonly int[] Ladder = [10, 12, 14, 16, 18, 20, 22, 25, 28, 32, 36, 40, 45, 50, 56, 64, 72, 80, 90, 100, 112, 128, 144, 160];
     private static readonly int[] Codepoints = BuildCodepoints();
+    // The sizes labels and the HUD use at usual window sizes; larger ones are rare and costly to keep unused.
+    private const int AheadUpTo = 40;
 
     private readonly Dictionary<(bool Bold, int Size), FontFace> _faces = new();
     private readonly Dictionary<float, FontMeasure> _measures = new();
+    private readonly Dictionary<(bool Bold, int Size), Lazy<FontRaster>> _rasters = new();
     private int _users;
+    private bool _found;
     private string? _regular;
     private string? _bold;
+    private Lazy<byte[]?>? _regularData, _boldData;
+    private Task? _ahead;
+    private volatile bool _stopAhead;
 
     public UiFonts(string? fontFolder = null) =>
         FontFolder = fontFolder ?? Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
@@ -28,17 +37,80 @@ public sealed class UiFonts
     public void Load()
     {
         if (_users++ > 0) return;
-        _regular = Find("DejaVuSans.ttf");
-        _bold = Find("DejaVuSans-Bold.ttf") ?? _regular;
+        FindFiles();
     }
 
     public void Unload()
     {
         if (_users == 0 || --_users > 0) return;
+        _stopAhead = true;
+        _ahead?.Wait();
+        _ahead = null;
+        foreach (var r in _rasters.Values)
+            if (r.IsValueCreated) r.Value.Discard();
+        _rasters.Clear();
+        _found = false;
         foreach (var f in _faces.Values)
             if (f.Owned) Raylib.UnloadFont(f.Font);
         _faces.Clear();
         _measures.Clear();
+    }
+
+    /// <summary>
+    /// Starts rasterising, on a worker thread, both weights at every size of the ladder up to 40 px, bold first; no GL
+    /// context is needed, so this may run before the window opens.
+    /// </summary>
+    public void RasteriseAhead()
+    {
+        FindFiles();
+        if (_ahead is not null) return;
+        var sizes = Ladder.Where(s => s <= AheadUpTo).ToArray();
+        var keys = sizes.Select(s => (true, s)).Concat(sizes.Select(s => (false, s))).ToArray();
+        var jobs = keys.Select(RasterFor).ToArray();
+        _stopAhead = false;
+        _ahead = Task.Run(() =>
+        {
+            foreach (var job in jobs)
+            {
+                if (_stopAhead) return;
+                _ = job.Value;
+            }
+        });
+    }
+
+    private void FindFiles()
+    {
+        if (_found) return;
+        _found = true;
+        _regular = Find("DejaVuSans.ttf");
+        _bold = Find("DejaVuSans-Bold.ttf") ?? _regular;
+        var regular = _regular;
+        var bold = _bold;
+        _regularData = new Lazy<byte[]?>(() => ReadFont(regular));
+        _boldData = bold == regular ? _regularData : new Lazy<byte[]?>(() => ReadFont(bold));
+    }
+
+    private static byte[]? ReadFont(string? path)
+    {
+        if (path is null) return null;
+        try { return File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cellblock: font {path} could not be read ({e.Message}); using the built-in font.");
+            return null;
+        }
+    }
+
+    // The worker is handed its sizes' entries when it starts; the window's thread adds the others as text asks for them.
+    private Lazy<FontRaster> RasterFor((bool Bold, int Size) key)
+    {
+        lock (_rasters)
+        {
+            if (_rasters.TryGetValue(key, out var r)) return r;
+            var data = key.Bold ? _boldData! : _regularData!;
+            _rasters[key] = r = new Lazy<FontRaster>(() => FontRaster.Rasterise(data.Value, key.Size, Codepoints));
+            return r;
+        }
     }
 
     private string? Find(string file)
@@ -57,19 +129,15 @@ public sealed class UiFonts
             if (s >= pixelSize * 0.97f) { size = s; break; }
         if (_faces.TryGetValue((bold, size), out var face)) return face;
 
-        var path = bold ? _bold : _regular;
-        Font font = default;
-        bool owned = false;
-        if (path is not null)
+        FindFiles();
+        var font = RasterFor((bold, size)).Value.Upload();
+        bool owned = font.GlyphCount > 0 && font.Texture.Id != 0;
+        if (owned)
         {
-            font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
-            owned = font.GlyphCount > 0 && font.Texture.Id != 0;
-            if (owned)
-            {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            }
+            if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
+        else if (font.GlyphCount > 0) Raylib.UnloadFont(font);
         if (!owned) font = Raylib.GetFontDefault();
         face = new FontFace(font, owned ? size : font.BaseSize, owned);
         _faces[(bold, size)] = face;

@@ -23,7 +23,8 @@ public static class ItemModels
     public const string Wood = "Item.Wood";
     public const string Cash = "Item.Cash";
 
-    private sealed record Entry(ModelDefinition Model, Vector3 Size, Color[] Palette);
+    // The material names are made once: items are spawned all game long.
+    private sealed record Entry(ModelDefinition Model, Vector3 Size, Color[] Palette, string[] MaterialNames);
 
     private static readonly Dictionary<string, Entry> Entries = Build();
 
@@ -51,7 +52,7 @@ public static class ItemModels
         var entry = Get(model);
         Register(node.World);
         var materials = new Material[entry.Palette.Length];
-        for (int i = 0; i < materials.Length; i++) materials[i] = new Material($"{model}.{i}", entry.Palette[i]);
+        for (int i = 0; i < materials.Length; i++) materials[i] = new Material(entry.MaterialNames[i], entry.Palette[i]);
         return node.AddComponent<MeshRenderer>(r =>
         {
             r.Shape = MeshShape.Model;
@@ -73,7 +74,8 @@ public static class ItemModels
     {
         var d = new Dictionary<string, Entry>(StringComparer.Ordinal);
         void Add(string name, Vector3 size, Color[] palette, params ModelPart[] parts) =>
-            d[name] = new Entry(new ModelDefinition(name, parts), size, palette);
+            d[name] = new Entry(new ModelDefinition(name, parts), size, palette,
+                Enumerable.Range(0, palette.Length).Select(i => $"{name}.{i}").ToArray());
 
         // Laid flat with the collar toward +z: a T reads as a shirt from above, a folded square would not.
         Add(Tshirt, new Vector3(0.7f, 0.08f, 0.48f),

@@ -84,11 +84,11 @@ public sealed class AutoplayContext
         Cabin = SecurityCabin.Instance ?? World.FindFirst<SecurityCabin>();
         PropShelf = World.FindFirst<PropStorage>();
         Prison = World.Services.Get<PrisonManager>();
-        Kitchen = World.FindAll<KitchenTable>().FirstOrDefault(k => k.Node.ActiveInHierarchy);
-        GymCounter = World.FindAll<GymTable>().FirstOrDefault(t => t.Node.ActiveInHierarchy);
-        AdmitTable = World.FindAll<AdmitTable>().FirstOrDefault(t => t.Node.ActiveInHierarchy);
+        Kitchen = World.FindFirst<KitchenTable>(k => k.Node.ActiveInHierarchy);
+        GymCounter = World.FindFirst<GymTable>(t => t.Node.ActiveInHierarchy);
+        AdmitTable = World.FindFirst<AdmitTable>(t => t.Node.ActiveInHierarchy);
         World.FindAll(_capsuleShelves);
-        TowelCounter = World.FindAll<BathroomTable>().FirstOrDefault(t => t.Node.ActiveInHierarchy);
+        TowelCounter = World.FindFirst<BathroomTable>(t => t.Node.ActiveInHierarchy);
         ShakeShelf = ShelfOf(Kinds.ProteinShake);
         TowelShelf = ShelfOf(Kinds.Towel);
         CapsuleShelf = ShelfOf(Kinds.Capsule);

@@ -35,6 +35,7 @@ public sealed class BuyUpgradeTask : AutoplayTask
     ];
 
     private readonly UpgradeStop[] _stops;
+    private readonly Dictionary<string, int> _seen = new(StringComparer.Ordinal);
     private UpgradeItem? _item;
     private int _levelAtStart;
     private float _sinceClick;
@@ -73,14 +74,16 @@ public sealed class BuyUpgradeTask : AutoplayTask
     /// <summary>Money the price tags leave alone: the price of the level that is due now, if any.</summary>
     public int Reserve(AutoplayContext c) => Due(c)?.NextPurchase?.price ?? 0;
 
-    /// <summary>The row whose suggested purchase is the first one not yet made, if its minute has come.</summary>
+    /// <summary>The row whose suggested purchase is the first one not yet made, if its point has come.</summary>
     public UpgradeItem? Due(AutoplayContext c)
     {
-        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        // Asked every frame: the counts go into a kept table.
+        var seen = _seen;
+        seen.Clear();
         foreach (var stop in _stops)
         {
             seen[stop.Category] = seen.GetValueOrDefault(stop.Category) + 1;
-            var item = c.Upgrades.FirstOrDefault(u => EngineObject.Exists(u) && u.upgradeCategory == stop.Category);
+            var item = FirstOf(c.Upgrades, stop.Category);
             if (item is null) continue;
             if (Bought(item) >= seen[stop.Category]) continue;
             bool reached = c.World.Time.ScaledTime >= stop.Minute * 60.0 || (stop.AfterTag is { } tag && Bought(tag));
@@ -95,6 +98,13 @@ public sealed class BuyUpgradeTask : AutoplayTask
         foreach (var e in Manager.GameController?.saveableEntities ?? [])
             if (EngineObject.Exists(e) && e.fileName == fileName) return e.GetComponent<Unlockable>() is { isUnlocked: true };
         return false;
+    }
+
+    private static UpgradeItem? FirstOf(List<UpgradeItem> upgrades, string category)
+    {
+        foreach (var u in upgrades)
+            if (EngineObject.Exists(u) && u.upgradeCategory == category) return u;
+        return null;
     }
 
     // Levels bought so far: one per row passed, all of them at the maximum.

@@ -82,8 +82,10 @@ public static class Extentions
     /// <summary>"mm : ss" of whole minutes and whole seconds, each modulo 60; hours are dropped.</summary>
     public static string ToTimeString(this float seconds)
     {
-        int minutes = (int)(seconds / 60f) % 60;
-        int secs = (int)(seconds % 60f);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00} : {1:00}", minutes, secs);
+        var (minutes, secs) = seconds.TimeParts();
+        return string.Create(CultureInfo.InvariantCulture, $"{minutes:00} : {secs:00}");
     }
+
+    /// <summary>The minutes and seconds <see cref="ToTimeString"/> shows: equal parts give equal texts.</summary>
+    public static (int Minutes, int Seconds) TimeParts(this float seconds) => ((int)(seconds / 60f) % 60, (int)(seconds % 60f));
 }

@@ -67,6 +67,7 @@ public sealed class MoneyCounter : Component
                 node.SetParent(null);
                 World.Tweens.Jump(node, player.Position with { Y = CollectHeight }, CollectJumpHeight, 1, PrisonManager.StackInOutDelay)
                     .SetEase(Ease.OutQuad)
+                    .Recyclable()
                     .OnComplete(() =>
                     {
                         MoneyManager.Instance?.SpawnMoney(node.Position);
@@ -114,6 +115,7 @@ public sealed class MoneyCounter : Component
             var cash = top.GetComponent<MoneyObj>();
             World.Tweens.Jump(top, player.Position with { Y = CollectHeight }, CollectJumpHeight, 1, PrisonManager.StackInOutDelay)
                 .SetEase(Ease.OutQuad)
+                .Recyclable()
                 .OnComplete(() =>
                 {
                     MoneyManager.Instance?.SpawnMoney(player.Position);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Cellblock.Game.Core;
@@ -140,7 +139,7 @@ public sealed partial class MoneyManager : Component
     /// <summary>Shows the wallet at once, in plain digits.</summary>
     public void SetMoneyText()
     {
-        if (moneyText is not null) moneyText.Text = money.ToString(CultureInfo.InvariantCulture);
+        moneyText?.SetNumber(money);
     }
 
     /// <summary>
@@ -152,7 +151,7 @@ public sealed partial class MoneyManager : Component
         int old = money;
         if (amount >= 0) Earn(amount, source);
         else Spend(amount == int.MinValue ? int.MaxValue : -amount, source);
-        if (moneyText is not null) World.Tweens.Counter(moneyText, old, money, CounterDuration);
+        if (moneyText is not null) World.Tweens.Counter(moneyText, old, money, CounterDuration).Recyclable();
     }
 
     /// <summary>Adds 5000, saves and shows it at once.</summary>
@@ -182,6 +181,7 @@ public sealed partial class MoneyManager : Component
         node.LocalScale = Vector3.One;
         World.Tweens.Move(node, end, IconFlightDuration)
             .SetEase(Ease.InBack)
+            .Recyclable()
             .OnComplete(() =>
             {
                 if (Manager.PoolManager?.moneyUiPool.ObjectPool is { } p) p.Release(icon);
@@ -199,7 +199,8 @@ public sealed partial class MoneyManager : Component
         tweens.Sequence()
             .Append(tweens.Scale(destination, 1.18f, 0.06f))
             .Append(tweens.Scale(destination, 1f, 0.14f))
-            .SetTarget(destination);
+            .SetTarget(destination)
+            .Recyclable();
     }
 
     /// <summary>The run report's money figures: the wallet now, and what came in and went out during this run, by source and purpose.</summary>

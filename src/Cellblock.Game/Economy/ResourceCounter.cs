@@ -1,4 +1,3 @@
-using System.Globalization;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.UI;
 
@@ -19,6 +18,6 @@ public sealed class ResourceCounter : Component
 
     public void Show()
     {
-        if (resourceAmountText is not null) resourceAmountText.Text = price.ToString(CultureInfo.InvariantCulture);
+        resourceAmountText?.SetNumber(price);
     }
 }

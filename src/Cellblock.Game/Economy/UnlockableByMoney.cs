@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Cellblock.Game.Core;
 using Cellblock.Game.Feedback;
 using Cellblock.Game.Persistence;
@@ -115,7 +114,7 @@ public class UnlockableByMoney : Unlockable, ISaveable
             if (last || paid == 0) IsTriggered = false;
             wallet.SetMoneyText();
 
-            if (priceText is not null) priceText.Text = price.ToString(CultureInfo.InvariantCulture);
+            priceText?.SetNumber(price);
             SetPrice(price);
             float fill = FillFor(price);
             if (fillImage is not null) fillImage.FillAmount = fill;
@@ -207,7 +206,7 @@ public class UnlockableByMoney : Unlockable, ISaveable
         }
         _originalPrice = price;
         price = data.price;
-        if (priceText is not null) priceText.Text = price.ToString(CultureInfo.InvariantCulture);
+        priceText?.SetNumber(price);
         float fill = FillFor(price);
         SetFills(fill, fill);
         SetPrice(price);

@@ -102,7 +102,7 @@ public sealed class Gate : Component
         var t = World.Tweens;
         t.Kill(this);
         var s = t.Sequence();
-        s.SetTarget(this);
+        s.SetTarget(this).Recyclable();
         if (leftDoor is not null)
         {
             s.Insert(0f, t.LocalMove(leftDoor, _leftDoorInitialPosition with { Z = OutZ }, StepSeconds));

@@ -3,7 +3,6 @@ using Cellblock.Game.Art;
 using Cellblock.Game.Player;
 using Cellblock.Game.Stations;
 using Cellblock.Platform.Maths;
-using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.UI;
 
@@ -69,6 +68,14 @@ public static class AreaPieces
             i.BorderColor = Outline;
             i.RaycastTarget = false;
         });
+    }
+
+    /// <summary>The outline of a piece turned by <paramref name="yaw"/> (square to the axes or across them), 0.2 m wider on each side.</summary>
+    public static void OutlineOf(World world, Node parent, string name, Vector2 position, float yaw, Vector3 size)
+    {
+        bool across = MathF.Abs(MathF.Sin(yaw * MathX.Deg2Rad)) > 0.5f;
+        float w = (across ? size.Z : size.X) + 0.4f, d = (across ? size.X : size.Z) + 0.4f;
+        OutlineOf(world, parent, name, ReceptionContent.Around(position.X, position.Y, w, d));
     }
 
     /// <summary>A pile of items on a table top at <paramref name="height"/>: side by side, then up.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cellblock.Game.Art;
 using Cellblock.Game.Economy;
 using Cellblock.Game.Player;
+using Cellblock.Game.Prison;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Rendering;
@@ -12,21 +13,115 @@ namespace Cellblock.Game.Level;
 
 /// <summary>
 /// Pieces every station builder puts together: furniture with a solid box, trigger boxes over ground rectangles,
-/// the places of a shelf and a money counter with its pad.
+/// pads with an arrow, the bars of a line on the floor, the places of a shelf, a money counter with its pad and the
+/// spot a hired staff member goes home to.
 /// </summary>
 public static class BuildPieces
 {
+    /// <summary>Logs every problem of the content and gives the names of the objects it leaves out of the level.</summary>
+    public static HashSet<string> LeftOut(World world, IReadOnlyList<ContentProblem> problems)
+    {
+        foreach (var p in problems)
+            world.Log.Write(LogLevel.Error, $"Level content: {p.Message} It is left out of the level.");
+        return new HashSet<string>(problems.Select(p => p.Object), StringComparer.Ordinal);
+    }
+
+    /// <summary>
+    /// A row of pieces bought one by one: the first stands in the area's set, the others under its root; null where a
+    /// plan is left out. <see cref="HideAllButFirst"/> hides the others once the area is built.
+    /// </summary>
+    public static List<T?> Row<TPlan, T>(IReadOnlyList<TPlan> plans, Func<TPlan, string> name, HashSet<string> leftOut, Node set, Node root,
+        Func<Node, TPlan, T> build) where T : Component
+    {
+        var pieces = new List<T?>(plans.Count);
+        for (int i = 0; i < plans.Count; i++)
+            pieces.Add(leftOut.Contains(name(plans[i])) ? null : build(i == 0 ? set : root, plans[i]));
+        return pieces;
+    }
+
+    /// <summary>The pieces of a row after the first wait hidden for their own tags.</summary>
+    public static void HideAllButFirst<T>(IReadOnlyList<T?> pieces) where T : Component
+    {
+        for (int i = 1; i < pieces.Count; i++) pieces[i]?.Node.SetActive(false);
+    }
+
     /// <summary>The station model on a child node, with a solid box the player cannot walk through.</summary>
-    public static Node Furniture(Node node, string model, Vector3 size)
+    public static Node Furniture(Node node, string model, Vector3 size) => Solid(node, size, body => StationModels.Attach(body, model, size));
+
+    /// <summary>A gym or infirmary model on a child node raised by <paramref name="lift"/>, with a solid box.</summary>
+    public static Node GymFurniture(Node node, string model, Vector3 size, float lift = 0f) =>
+        Solid(node, size, body => GymModels.Attach(body, model, size), lift);
+
+    private static Node Solid(Node node, Vector3 size, Action<Node> attach, float lift = 0f)
     {
         var body = node.World.CreateNode("Model", node);
-        StationModels.Attach(body, model, size);
+        if (lift != 0f) body.LocalPosition = new Vector3(0f, lift, 0f);
+        attach(body);
         body.AddComponent<BoxCollider>(c =>
         {
             c.Size = size;
             c.Center = new Vector3(0f, size.Y / 2f, 0f);
         });
         return body;
+    }
+
+    /// <summary>A plain box drawn on a child node at <paramref name="at"/> (local), without a body.</summary>
+    public static Node Box(Node parent, string name, Vector3 at, Vector3 size, Material material, bool shadow = true)
+    {
+        var node = parent.World.CreateNode(name, parent);
+        node.LocalPosition = at;
+        node.AddComponent<MeshRenderer>(r =>
+        {
+            r.Shape = MeshShape.Box;
+            r.Size = size;
+            r.SharedMaterial = material;
+            r.CastShadow = shadow;
+        });
+        return node;
+    }
+
+    /// <summary>A pad over the area with an arrow turned by <paramref name="angle"/> degrees, the way items go.</summary>
+    public static Node ArrowPad(Node parent, string name, LayoutRect area, float arrowSize, float angle, Color? accent = null)
+    {
+        var world = parent.World;
+        var pad = FloorPad.Build(world, parent, name, area, accent);
+        FloorPad.Icon(world, pad, Pictures.ArrowUp, arrowSize, new Color(1f, 1f, 1f, 0.95f), angle: angle);
+        return pad;
+    }
+
+    private static readonly Color LineHead = Color.Rgb(236, 120, 40);
+    private static readonly Color LineColor = Color.Rgb(242, 196, 58);
+
+    /// <summary>
+    /// Bars on the floor at each place of a line that runs back from <paramref name="head"/>, against the way
+    /// <paramref name="yaw"/> faces, <paramref name="spacing"/> apart; the head's orange.
+    /// </summary>
+    public static void LineMarks(Node parent, string name, Vector2 head, float yaw, int spots, float spacing = WaitingLine.DefaultSpacing, Color? color = null)
+    {
+        var world = parent.World;
+        var forward = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, yaw, 0f));
+        var lineColor = color ?? LineColor;
+        for (int i = 0; i < spots; i++)
+        {
+            var spot = head - spacing * i * new Vector2(forward.X, forward.Z);
+            var bar = world.CreateNode($"LineSpot{i}", parent);
+            bar.SetPositionAndRotation(new Vector3(spot.X, FloorPad.Height - 0.004f, spot.Y), MathX.Euler(0f, yaw, 0f));
+            bar.AddComponent<MeshRenderer>(r =>
+            {
+                r.Shape = MeshShape.Box;
+                r.Size = new Vector3(0.64f, 0.01f, 0.1f);
+                r.SharedMaterial = new Material($"{name}LineSpot", i == 0 ? LineHead : lineColor);
+                r.CastShadow = false;
+            });
+        }
+    }
+
+    /// <summary>Where a hired staff member of the area waits to be sent and goes back to.</summary>
+    public static Node Home(Node parent, string name, Spot spot)
+    {
+        var home = parent.World.CreateNode(name, parent);
+        home.SetPositionAndRotation(spot.World, MathX.Euler(0f, spot.Yaw, 0f));
+        return home;
     }
 
     /// <summary>

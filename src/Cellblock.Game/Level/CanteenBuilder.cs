@@ -1,7 +1,6 @@
 using System.Numerics;
 using Cellblock.Game.Art;
 using Cellblock.Game.Characters;
-using Cellblock.Game.Core;
 using Cellblock.Game.Economy;
 using Cellblock.Game.Facilities;
 using Cellblock.Game.Player;
@@ -11,7 +10,6 @@ using Cellblock.Platform.Maths;
 using Cellblock.Platform.Navigation;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
-using Cellblock.Platform.UI;
 
 namespace Cellblock.Game.Level;
 
@@ -91,9 +89,7 @@ public sealed class CanteenBuilder
         var prison = managers?.GetComponentInChildren<PrisonManager>(includeInactive: true);
         int limit = prison?.maxPrisonersInServingTableQueue ?? 10;
         var problems = Validate(content, layout, limit, ground);
-        foreach (var p in problems)
-            world.Log.Write(LogLevel.Error, $"Level content: {p.Message} It is left out of the level.");
-        var rejected = new HashSet<string>(problems.Select(p => p.Object), StringComparer.Ordinal);
+        var rejected = BuildPieces.LeftOut(world, problems);
 
         return world.Build(() =>
         {
@@ -112,25 +108,14 @@ public sealed class CanteenBuilder
             if (!rejected.Contains(content.Kitchen.Name))
                 (kitchen, cook, kitchenTable) = b.BuildKitchen(set, content.Kitchen);
 
-            var serving = new List<ServingTable?>();
-            for (int i = 0; i < content.ServingTables.Count; i++)
-            {
-                var plan = content.ServingTables[i];
-                serving.Add(rejected.Contains(plan.Name) ? null : b.BuildServingTable(i == 0 ? set : root, plan, counter));
-            }
-            var dining = new List<DiningTable?>();
-            for (int i = 0; i < content.DiningTables.Count; i++)
-            {
-                var plan = content.DiningTables[i];
-                dining.Add(rejected.Contains(plan.Name) ? null : b.BuildDiningTable(i == 0 ? set : root, plan));
-            }
-            var home = world.CreateNode("WaiterHome", root);
-            home.SetPositionAndRotation(content.WaiterHome.World, MathX.Euler(0f, content.WaiterHome.Yaw, 0f));
+            var serving = BuildPieces.Row(content.ServingTables, p => p.Name, rejected, set, root, (parent, plan) => b.BuildServingTable(parent, plan, counter));
+            var dining = BuildPieces.Row(content.DiningTables, p => p.Name, rejected, set, root, b.BuildDiningTable);
+            var home = BuildPieces.Home(root, "WaiterHome", content.WaiterHome);
 
             // Everything that is sold waits hidden for its tag.
             set.SetActive(false);
-            for (int i = 1; i < serving.Count; i++) serving[i]?.Node.SetActive(false);
-            for (int i = 1; i < dining.Count; i++) dining[i]?.Node.SetActive(false);
+            BuildPieces.HideAllButFirst(serving);
+            BuildPieces.HideAllButFirst(dining);
             return new Result(b, root, set, kitchen, cook, kitchenTable, serving, dining, counter, home, problems);
         });
     }
@@ -164,10 +149,8 @@ public sealed class CanteenBuilder
             ContentValidator.CheckSize(name, t.Name, t.Size, problems);
             ContentValidator.CheckArea(name, t.Name, "drop area", t.DropArea, bounds, problems);
             ContentValidator.CheckArea(name, t.Name, "service area", t.ServiceArea, bounds, problems);
-            if (!t.ServiceArea.Contains(t.PickUpPosition, tolerance))
-                problems.Add(new(t.Name, $"{name} has its line head {ContentValidator.P(t.PickUpPosition)} outside its service area ({t.ServiceArea})."));
-            if (!t.DropArea.Contains(t.DropLocation, tolerance))
-                problems.Add(new(t.Name, $"{name} has its drop location {ContentValidator.P(t.DropLocation)} outside its drop area ({t.DropArea})."));
+            ContentValidator.CheckWithin(name, t.Name, "line head", t.PickUpPosition, "service area", t.ServiceArea, problems);
+            ContentValidator.CheckWithin(name, t.Name, "drop location", t.DropLocation, "drop area", t.DropArea, problems);
             for (int i = 0; i < t.LineSpots; i++)
             {
                 var spot = LinePlace(t, i);
@@ -203,11 +186,7 @@ public sealed class CanteenBuilder
         }
 
         var c = content.Counter;
-        string counterName = $"Money counter \"{c.Name}\"";
-        ContentValidator.CheckRange(counterName, c.Name, "pays", "per bundle", c.EarnedMoneyPerStack, 1, ContentValidator.MaxBundleValue, problems);
-        ContentValidator.CheckPile(counterName, c.Name, c.PileColumns, c.PileRows, problems);
-        ContentValidator.CheckSize(counterName, c.Name, c.Size, problems);
-        ContentValidator.CheckArea(counterName, c.Name, "pad", c.Pad, bounds, problems);
+        string counterName = ContentValidator.CheckMoneyCounter(c, bounds, problems);
 
         var pads = new List<(string Owner, string Label, LayoutRect Rect)> { (k.Name, $"the pad of {kitchenName}", k.Pad), (c.Name, $"the pad of {counterName}", c.Pad) };
         foreach (var t in content.ServingTables) pads.Add((t.Name, $"the drop area of serving table \"{t.Name}\"", t.DropArea));
@@ -267,29 +246,17 @@ public sealed class CanteenBuilder
         spawn.LocalPosition = new Vector3(0f, plan.StoveSize.Y + 0.08f, 0f);
         var smoke = _world.CreateNode("Smoke", stove);
         smoke.LocalPosition = new Vector3(0f, plan.StoveSize.Y + 0.15f, 0f);
-        smoke.AddComponent<ParticleEffect>(p =>
-        {
-            p.Looping = true;
-            p.EmissionRate = 9f;
-            p.StartLifetime = new FloatRange(1.4f, 2.0f);
-            p.StartSpeed = new FloatRange(0.7f, 1.0f);
-            p.StartSize = new FloatRange(0.3f, 0.45f);
-            p.EndSizeScale = 2.6f;
-            p.StartColor = new Color(0.55f, 0.56f, 0.6f, 0.9f);
-            p.EndColor = new Color(0.75f, 0.76f, 0.8f, 0f);
-            p.Shape = ParticleShape.Cone;
-            p.ShapeRadius = 0.3f;
-            p.ShapeAngle = 15f;
-            p.MaxParticles = 30;
-        });
+        new ConeParticles(
+            EmissionRate: 9f, StartLifetime: new(1.4f, 2.0f), StartSpeed: new(0.7f, 1.0f), StartSize: new(0.3f, 0.45f),
+            EndSizeScale: 2.6f, StartColor: new Color(0.55f, 0.56f, 0.6f, 0.9f), EndColor: new Color(0.75f, 0.76f, 0.8f, 0f),
+            ShapeRadius: 0.3f, ShapeAngle: 15f, MaxParticles: 30).AddTo(smoke);
 
         var tableNode = _world.CreateNode("KitchenTable", kitchen);
         tableNode.Position = Ground(plan.TablePosition);
         BuildPieces.Furniture(tableNode, StationModels.KitchenTable, plan.TableSize);
         var pile = PlatePile(tableNode, plan.TableSize.Y, plan.PileColumns, plan.PileRows);
         BuildPieces.Trigger(tableNode, plan.Pad);
-        var pad = FloorPad.Build(_world, tableNode, "Pad", plan.Pad, accent: Color.Rgb(255, 230, 120));
-        FloorPad.Icon(_world, pad, Pictures.ArrowUp, 60f, new Color(1f, 1f, 1f, 0.95f), angle: 90f);
+        BuildPieces.ArrowPad(tableNode, "Pad", plan.Pad, 60f, 90f, Color.Rgb(255, 230, 120));
         FurnitureSign.Add(_world, tableNode, "KITCHEN", new Vector3(plan.TableSize.X / 2f + 0.02f, plan.TableSize.Y * 0.55f, 0f), plan.TableSize.Z * 0.8f)
             .LocalRotation = MathX.Euler(0f, -90f, 0f);
         var table = tableNode.AddComponent<KitchenTable>(t =>
@@ -331,23 +298,9 @@ public sealed class CanteenBuilder
         var service = BuildPieces.Trigger(node, plan.ServiceArea);
 
         var marks = _world.CreateNode("Marks", node);
-        var pad = FloorPad.Build(_world, marks, $"{plan.Name}DropPad", plan.DropArea);
         // The arrow points across the table, the way plates go.
-        FloorPad.Icon(_world, pad, Pictures.ArrowUp, 60f, new Color(1f, 1f, 1f, 0.95f), angle: plan.LineYaw);
-        var lineColor = Color.Rgb(242, 196, 58);
-        for (int i = 0; i < plan.LineSpots; i++)
-        {
-            var spot = LinePlace(plan, i);
-            var bar = _world.CreateNode($"LineSpot{i}", marks);
-            bar.SetPositionAndRotation(new Vector3(spot.X, FloorPad.Height - 0.004f, spot.Y), MathX.Euler(0f, plan.LineYaw, 0f));
-            bar.AddComponent<MeshRenderer>(r =>
-            {
-                r.Shape = MeshShape.Box;
-                r.Size = new Vector3(0.64f, 0.01f, 0.1f);
-                r.SharedMaterial = new Material($"{plan.Name}LineSpot", i == 0 ? Color.Rgb(236, 120, 40) : lineColor);
-                r.CastShadow = false;
-            });
-        }
+        BuildPieces.ArrowPad(marks, $"{plan.Name}DropPad", plan.DropArea, 60f, plan.LineYaw);
+        BuildPieces.LineMarks(marks, plan.Name, plan.PickUpPosition, plan.LineYaw, plan.LineSpots, ServingTable.SlotSpacing);
         var local = BuildPieces.LocalSize(node, plan.Size);
         FurnitureSign.Add(_world, node, "FOOD", new Vector3(0f, plan.Size.Y * 0.55f, -local.Z / 2f - 0.02f), local.X * 0.7f);
 

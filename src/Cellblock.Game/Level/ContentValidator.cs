@@ -36,8 +36,7 @@ public static class ContentValidator
         CheckInside(deskName, desk.Name, "stands", ReceptionContent.Around(desk.Position.X, desk.Position.Y, desk.Size.X, desk.Size.Z), bounds, problems);
         CheckArea(deskName, desk.Name, "drop area", desk.DropArea, bounds, problems);
         CheckArea(deskName, desk.Name, "service area", desk.ServiceArea, bounds, problems);
-        if (!desk.ServiceArea.Contains(desk.EntryPosition, Tolerance))
-            problems.Add(new(desk.Name, $"{deskName} has its line head {P(desk.EntryPosition)} outside its service area ({desk.ServiceArea})."));
+        CheckWithin(deskName, desk.Name, "line head", desk.EntryPosition, "service area", desk.ServiceArea, problems);
         for (int i = 0; i < desk.LineSpots; i++)
         {
             var spot = desk.EntryPosition - new Vector2(0f, WaitingLine.DefaultSpacing * i);
@@ -47,20 +46,10 @@ public static class ContentValidator
         }
 
         var shelf = content.TshirtShelf;
-        string shelfName = $"Storage \"{shelf.Name}\"";
-        CheckPlaces(shelfName, shelf.Name, shelf.Places, problems);
-        CheckPile(shelfName, shelf.Name, shelf.PileColumns, shelf.PileRows, problems);
-        CheckSize(shelfName, shelf.Name, shelf.Size, problems);
-        CheckInside(shelfName, shelf.Name, "stands", ReceptionContent.Around(shelf.Position.X, shelf.Position.Y, shelf.Size.X, shelf.Size.Z), bounds, problems);
-        CheckArea(shelfName, shelf.Name, "pad", shelf.Pad, bounds, problems);
+        string shelfName = CheckShelf(shelf, bounds, problems, standsInside: true);
 
         var counter = content.AdmissionCounter;
-        string counterName = $"Money counter \"{counter.Name}\"";
-        CheckRange(counterName, counter.Name, "pays", "per bundle", counter.EarnedMoneyPerStack, 1, MaxBundleValue, problems);
-        CheckPile(counterName, counter.Name, counter.PileColumns, counter.PileRows, problems);
-        CheckSize(counterName, counter.Name, counter.Size, problems);
-        CheckInside(counterName, counter.Name, "stands", ReceptionContent.Around(counter.Position.X, counter.Position.Y, counter.Size.X, counter.Size.Z), bounds, problems);
-        CheckArea(counterName, counter.Name, "pad", counter.Pad, bounds, problems);
+        string counterName = CheckMoneyCounter(counter, bounds, problems, standsInside: true);
 
         var bin = content.Dustbin;
         string binName = $"Dustbin \"{bin.Name}\"";
@@ -103,6 +92,37 @@ public static class ContentValidator
             }
     }
 
+    /// <summary>
+    /// A supply shelf: its places, piles, size, footprint (when <paramref name="standsInside"/>) and pad. Returns the
+    /// label its messages use ("Storage" or <paramref name="kind"/>, then its name).
+    /// </summary>
+    public static string CheckShelf(StoragePlan shelf, LayoutRect bounds, List<ContentProblem> problems, string kind = "Storage", bool standsInside = false)
+    {
+        string label = $"{kind} \"{shelf.Name}\"";
+        CheckPlaces(label, shelf.Name, shelf.Places, problems);
+        CheckPadded(label, shelf.Name, shelf.PileColumns, shelf.PileRows, shelf.Size, shelf.Position, shelf.Pad, standsInside, bounds, problems);
+        return label;
+    }
+
+    /// <summary>A money counter: what a bundle pays, its pile, size, footprint (when <paramref name="standsInside"/>) and pad. Returns the label its messages use.</summary>
+    public static string CheckMoneyCounter(MoneyCounterPlan counter, LayoutRect bounds, List<ContentProblem> problems, bool standsInside = false)
+    {
+        string label = $"Money counter \"{counter.Name}\"";
+        CheckRange(label, counter.Name, "pays", "per bundle", counter.EarnedMoneyPerStack, 1, MaxBundleValue, problems);
+        CheckPadded(label, counter.Name, counter.PileColumns, counter.PileRows, counter.Size, counter.Position, counter.Pad, standsInside, bounds, problems);
+        return label;
+    }
+
+    // A table with a pile on it and a pad in front.
+    private static void CheckPadded(string label, string name, int columns, int rows, Vector3 size, Vector2 position, LayoutRect pad, bool standsInside,
+        LayoutRect bounds, List<ContentProblem> problems)
+    {
+        CheckPile(label, name, columns, rows, problems);
+        CheckSize(label, name, size, problems);
+        if (standsInside) CheckInside(label, name, "stands", ReceptionContent.Around(position.X, position.Y, size.X, size.Z), bounds, problems);
+        CheckArea(label, name, "pad", pad, bounds, problems);
+    }
+
     /// <summary>A line must leave room for as many prisoners as its limit lets in.</summary>
     public static void CheckLine(string label, string name, int spots, int limit, List<ContentProblem> problems)
     {
@@ -140,6 +160,13 @@ public static class ContentValidator
         if (!(rect.Width > 0f) || !(rect.Depth > 0f))
             problems.Add(new(name, $"{label} has a {area} with no size ({rect})."));
         else CheckInside(label, name, $"has its {area}", rect, bounds, problems);
+    }
+
+    /// <summary>A point of a station (its drop location, its line's head) lies in one of its areas.</summary>
+    public static void CheckWithin(string label, string name, string what, Vector2 point, string areaName, LayoutRect area, List<ContentProblem> problems)
+    {
+        if (!area.Contains(point, Tolerance))
+            problems.Add(new(name, $"{label} has its {what} {P(point)} outside its {areaName} ({area})."));
     }
 
     public static void CheckInside(string label, string name, string what, LayoutRect rect, LayoutRect bounds, List<ContentProblem> problems)

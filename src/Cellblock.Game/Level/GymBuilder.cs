@@ -1,6 +1,5 @@
 using System.Numerics;
 using Cellblock.Game.Art;
-using Cellblock.Game.Core;
 using Cellblock.Game.Economy;
 using Cellblock.Game.Facilities;
 using Cellblock.Game.Player;
@@ -9,9 +8,7 @@ using Cellblock.Game.Stations;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Navigation;
 using Cellblock.Platform.Physics;
-using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
-using Cellblock.Platform.UI;
 
 namespace Cellblock.Game.Level;
 
@@ -54,9 +51,7 @@ public sealed class GymBuilder
         int limit = prison?.maxPrisonersInGymQueue ?? PrisonManager.DefaultGymLineLimit;
         Vector2? head = prison?.gymQueuePoint is { } h ? new Vector2(h.Position.X, h.Position.Z) : null;
         var problems = Validate(content, layout, limit, head, ground);
-        foreach (var p in problems)
-            world.Log.Write(LogLevel.Error, $"Level content: {p.Message} It is left out of the level.");
-        var rejected = new HashSet<string>(problems.Select(p => p.Object), StringComparer.Ordinal);
+        var rejected = BuildPieces.LeftOut(world, problems);
 
         return world.Build(() =>
         {
@@ -71,12 +66,7 @@ public sealed class GymBuilder
                 ? null
                 : AreaPieces.Shelf<CapsuleStorage>(world, set, content.ShakeShelf, ItemModels.ProteinShake, s => s.template = ItemKinds.ProteinShakeTemplate);
 
-            var equipment = new List<GymEquipment?>();
-            for (int i = 0; i < content.Equipment.Count; i++)
-            {
-                var plan = content.Equipment[i];
-                equipment.Add(rejected.Contains(plan.Name) ? null : b.BuildEquipment(i == 0 ? set : root, plan));
-            }
+            var equipment = BuildPieces.Row(content.Equipment, p => p.Name, rejected, set, root, b.BuildEquipment);
 
             // Outside the set: the strips let go of their counter when they are first shown.
             var payment = world.CreateNode(PaymentName, root);
@@ -89,12 +79,11 @@ public sealed class GymBuilder
                 strips.Add(strip.AddComponent<GymMoney>(g => g.moneyCounter = money));
             }
 
-            var home = world.CreateNode("GymTrainerHome", root);
-            home.SetPositionAndRotation(content.TrainerHome.World, MathX.Euler(0f, content.TrainerHome.Yaw, 0f));
+            var home = BuildPieces.Home(root, "GymTrainerHome", content.TrainerHome);
 
             set.SetActive(false);
             payment.SetActive(false);
-            for (int i = 1; i < equipment.Count; i++) equipment[i]?.Node.SetActive(false);
+            BuildPieces.HideAllButFirst(equipment);
             return new Result(root, set, payment, counter, shelf, equipment, money, strips, home, problems);
         });
     }
@@ -119,17 +108,12 @@ public sealed class GymBuilder
         ContentValidator.CheckPile(counterName, c.Name, c.PileColumns, c.PileRows, problems);
         ContentValidator.CheckArea(counterName, c.Name, "service area", c.ServiceArea, bounds, problems);
         ContentValidator.CheckArea(counterName, c.Name, "head area", c.HeadArea, bounds, problems);
-        if (!c.ServiceArea.Contains(c.DropLocation, tolerance))
-            problems.Add(new(c.Name, $"{counterName} has its drop location {ContentValidator.P(c.DropLocation)} outside its service area ({c.ServiceArea})."));
+        ContentValidator.CheckWithin(counterName, c.Name, "drop location", c.DropLocation, "service area", c.ServiceArea, problems);
         if (lineHead is { } h && !c.HeadArea.Contains(h, tolerance))
             problems.Add(new(c.Name, $"{counterName} has its head area ({c.HeadArea}) away from the gym line's head {ContentValidator.P(h)}."));
 
         var s = content.ShakeShelf;
-        string shelfName = $"Storage \"{s.Name}\"";
-        ContentValidator.CheckPlaces(shelfName, s.Name, s.Places, problems);
-        ContentValidator.CheckPile(shelfName, s.Name, s.PileColumns, s.PileRows, problems);
-        ContentValidator.CheckSize(shelfName, s.Name, s.Size, problems);
-        ContentValidator.CheckArea(shelfName, s.Name, "pad", s.Pad, bounds, problems);
+        string shelfName = ContentValidator.CheckShelf(s, bounds, problems);
 
         foreach (var e in content.Equipment)
         {
@@ -148,11 +132,7 @@ public sealed class GymBuilder
         }
 
         var m = content.MoneyCounter;
-        string moneyName = $"Money counter \"{m.Name}\"";
-        ContentValidator.CheckRange(moneyName, m.Name, "pays", "per bundle", m.EarnedMoneyPerStack, 1, ContentValidator.MaxBundleValue, problems);
-        ContentValidator.CheckPile(moneyName, m.Name, m.PileColumns, m.PileRows, problems);
-        ContentValidator.CheckSize(moneyName, m.Name, m.Size, problems);
-        ContentValidator.CheckArea(moneyName, m.Name, "pad", m.Pad, bounds, problems);
+        string moneyName = ContentValidator.CheckMoneyCounter(m, bounds, problems);
 
         ContentValidator.CheckPadGaps(
         [
@@ -174,11 +154,7 @@ public sealed class GymBuilder
         var marks = _world.CreateNode("Marks", root);
         AreaPieces.FloorSign(_world, marks, content.SignText, content.SignPosition);
         foreach (var e in content.Equipment)
-        {
-            bool across = MathF.Abs(MathF.Sin(e.Yaw * MathX.Deg2Rad)) > 0.5f;
-            float w = (across ? e.Size.Z : e.Size.X) + 0.4f, d = (across ? e.Size.X : e.Size.Z) + 0.4f;
-            AreaPieces.OutlineOf(_world, marks, $"{e.Name}Outline", ReceptionContent.Around(e.Position.X, e.Position.Y, w, d));
-        }
+            AreaPieces.OutlineOf(_world, marks, $"{e.Name}Outline", e.Position, e.Yaw, e.Size);
     }
 
     // ---------------------------------------------------------------- counter
@@ -188,15 +164,14 @@ public sealed class GymBuilder
         var node = _world.CreateNode(plan.Name, parent);
         node.SetPositionAndRotation(AreaPieces.Ground(plan.Position), MathX.Euler(0f, plan.Yaw, 0f));
         var local = BuildPieces.LocalSize(node, plan.Size);
-        Solid(node, GymModels.Counter, local);
+        BuildPieces.GymFurniture(node, GymModels.Counter, local);
         var pile = AreaPieces.PileOn(node, plan.Size.Y, ItemModels.ProteinShake, plan.PileColumns, plan.PileRows);
         BuildPieces.Trigger(node, plan.ServiceArea);
         BuildPieces.Trigger(node, plan.HeadArea);
 
         var marks = _world.CreateNode("Marks", node);
-        var pad = FloorPad.Build(_world, marks, $"{plan.Name}DropPad", plan.ServiceArea, accent: Color.Rgb(170, 120, 255));
-        FloorPad.Icon(_world, pad, Pictures.ArrowUp, 50f, new Color(1f, 1f, 1f, 0.95f), angle: plan.Yaw);
-        LineMarks(marks, plan.Name, plan.HeadArea.Center, plan.Yaw, plan.LineSpots);
+        BuildPieces.ArrowPad(marks, $"{plan.Name}DropPad", plan.ServiceArea, 50f, plan.Yaw, Color.Rgb(170, 120, 255));
+        BuildPieces.LineMarks(marks, plan.Name, plan.HeadArea.Center, plan.Yaw, plan.LineSpots);
         FurnitureSign.Add(_world, node, "SHAKES", new Vector3(0f, plan.Size.Y * 0.55f, local.Z / 2f + 0.02f), local.X * 0.7f)
             .LocalRotation = MathX.Euler(0f, 180f, 0f);
 
@@ -208,27 +183,6 @@ public sealed class GymBuilder
         });
     }
 
-    /// <summary>Bars on the floor at each place of a line, the head's orange.</summary>
-    internal static void LineMarks(Node parent, string name, Vector2 head, float yaw, int spots)
-    {
-        var world = parent.World;
-        var forward = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, yaw, 0f));
-        var lineColor = Color.Rgb(242, 196, 58);
-        for (int i = 0; i < spots; i++)
-        {
-            var spot = head - WaitingLine.DefaultSpacing * i * new Vector2(forward.X, forward.Z);
-            var bar = world.CreateNode($"LineSpot{i}", parent);
-            bar.SetPositionAndRotation(new Vector3(spot.X, FloorPad.Height - 0.004f, spot.Y), MathX.Euler(0f, yaw, 0f));
-            bar.AddComponent<MeshRenderer>(r =>
-            {
-                r.Shape = MeshShape.Box;
-                r.Size = new Vector3(0.64f, 0.01f, 0.1f);
-                r.SharedMaterial = new Material($"{name}LineSpot", i == 0 ? Color.Rgb(236, 120, 40) : lineColor);
-                r.CastShadow = false;
-            });
-        }
-    }
-
     // ---------------------------------------------------------------- equipment
 
     private GymEquipment BuildEquipment(Node parent, GymEquipmentPlan plan)
@@ -237,11 +191,11 @@ public sealed class GymBuilder
         var node = _world.CreateNode(plan.Name, parent);
         node.SetPositionAndRotation(AreaPieces.Ground(plan.Position) with { Y = 0f }, MathX.Euler(0f, plan.Yaw, 0f));
         bool mat = plan.Kind is GymEquipment.SitUps or GymEquipment.PushUps;
-        var model = _world.CreateNode("Model", node);
-        model.LocalPosition = new Vector3(0f, PrisonGroundBuilder.FloorTop, 0f);
-        GymModels.Attach(model, kind.Model, plan.Size);
         if (mat)
         {
+            var model = _world.CreateNode("Model", node);
+            model.LocalPosition = new Vector3(0f, PrisonGroundBuilder.FloorTop, 0f);
+            GymModels.Attach(model, kind.Model, plan.Size);
             // Someone doing sit-ups or push-ups cannot be walked over; the mat's box is on only then.
             node.AddComponent<BoxCollider>(c =>
             {
@@ -249,14 +203,7 @@ public sealed class GymBuilder
                 c.Center = new Vector3(0f, 0.25f, 0f);
             });
         }
-        else
-        {
-            model.AddComponent<BoxCollider>(c =>
-            {
-                c.Size = plan.Size;
-                c.Center = new Vector3(0f, plan.Size.Y / 2f, 0f);
-            });
-        }
+        else BuildPieces.GymFurniture(node, kind.Model, plan.Size, PrisonGroundBuilder.FloorTop);
 
         var seat = _world.CreateNode("SittingPoint", node);
         seat.LocalPosition = kind.Seat;
@@ -301,16 +248,5 @@ public sealed class GymBuilder
                 break;
         }
         return equipment;
-    }
-
-    private static void Solid(Node node, string model, Vector3 size)
-    {
-        var body = node.World.CreateNode("Model", node);
-        GymModels.Attach(body, model, size);
-        body.AddComponent<BoxCollider>(c =>
-        {
-            c.Size = size;
-            c.Center = new Vector3(0f, size.Y / 2f, 0f);
-        });
     }
 }

@@ -1,18 +1,15 @@
 using System.Numerics;
 using Cellblock.Game.Art;
 using Cellblock.Game.Characters;
-using Cellblock.Game.Core;
 using Cellblock.Game.Economy;
 using Cellblock.Game.Player;
 using Cellblock.Game.Prison;
 using Cellblock.Game.Stations;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Navigation;
-using Cellblock.Platform.Physics;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Timing;
-using Cellblock.Platform.UI;
 
 namespace Cellblock.Game.Level;
 
@@ -49,9 +46,7 @@ public sealed class InfirmaryBuilder
         var prison = managers?.GetComponentInChildren<PrisonManager>(includeInactive: true);
         int limit = prison?.maxPrisonersInHospitalQueue ?? PrisonManager.DefaultHospitalLineLimit;
         var problems = Validate(content, layout, limit, ground);
-        foreach (var p in problems)
-            world.Log.Write(LogLevel.Error, $"Level content: {p.Message} It is left out of the level.");
-        var rejected = new HashSet<string>(problems.Select(p => p.Object), StringComparer.Ordinal);
+        var rejected = BuildPieces.LeftOut(world, problems);
 
         return world.Build(() =>
         {
@@ -66,21 +61,15 @@ public sealed class InfirmaryBuilder
             var shelf = rejected.Contains(content.CapsuleShelf.Name)
                 ? null
                 : AreaPieces.Shelf<CapsuleStorage>(world, set, content.CapsuleShelf, ItemModels.Capsule, s => s.template = ItemKinds.CapsuleTemplate);
-            var beds = new List<HospitalBed?>();
-            for (int i = 0; i < content.Beds.Count; i++)
-            {
-                var plan = content.Beds[i];
-                beds.Add(rejected.Contains(plan.Name) ? null : b.BuildBed(i == 0 ? set : root, plan));
-            }
+            var beds = BuildPieces.Row(content.Beds, p => p.Name, rejected, set, root, b.BuildBed);
             var doctor = table is null ? null : b.BuildDoctor(root, content.DoctorRest, table);
-            var home = world.CreateNode("NurseHome", root);
-            home.SetPositionAndRotation(content.NurseHome.World, MathX.Euler(0f, content.NurseHome.Yaw, 0f));
+            var home = BuildPieces.Home(root, "NurseHome", content.NurseHome);
 
             // There is no registering an admit table: the manager knows it from the start.
             if (table is not null) prison?.admitTable.Add(table);
             set.SetActive(false);
             doctor?.Node.SetActive(false);
-            for (int i = 1; i < beds.Count; i++) beds[i]?.Node.SetActive(false);
+            BuildPieces.HideAllButFirst(beds);
             return new Result(root, set, table, shelf, beds, money, doctor, home, problems);
         });
     }
@@ -106,10 +95,8 @@ public sealed class InfirmaryBuilder
         ContentValidator.CheckPile(tableName, t.Name, t.PileColumns, t.PileRows, problems);
         ContentValidator.CheckArea(tableName, t.Name, "drop area", t.DropArea, bounds, problems);
         ContentValidator.CheckArea(tableName, t.Name, "service area", t.ServiceArea, bounds, problems);
-        if (!t.ServiceArea.Contains(t.EntryPosition, tolerance))
-            problems.Add(new(t.Name, $"{tableName} has its line head {ContentValidator.P(t.EntryPosition)} outside its service area ({t.ServiceArea})."));
-        if (!t.DropArea.Contains(t.DropLocation, tolerance))
-            problems.Add(new(t.Name, $"{tableName} has its drop location {ContentValidator.P(t.DropLocation)} outside its drop area ({t.DropArea})."));
+        ContentValidator.CheckWithin(tableName, t.Name, "line head", t.EntryPosition, "service area", t.ServiceArea, problems);
+        ContentValidator.CheckWithin(tableName, t.Name, "drop location", t.DropLocation, "drop area", t.DropArea, problems);
         if (t.DropArea.Overlaps(t.ServiceArea, -tolerance))
             problems.Add(new(t.Name, $"{tableName} has its drop area ({t.DropArea}) touching its service area ({t.ServiceArea})."));
         for (int i = 0; i < t.LineSpots; i++)
@@ -123,11 +110,7 @@ public sealed class InfirmaryBuilder
         }
 
         var s = content.CapsuleShelf;
-        string shelfName = $"Storage \"{s.Name}\"";
-        ContentValidator.CheckPlaces(shelfName, s.Name, s.Places, problems);
-        ContentValidator.CheckPile(shelfName, s.Name, s.PileColumns, s.PileRows, problems);
-        ContentValidator.CheckSize(shelfName, s.Name, s.Size, problems);
-        ContentValidator.CheckArea(shelfName, s.Name, "pad", s.Pad, bounds, problems);
+        string shelfName = ContentValidator.CheckShelf(s, bounds, problems);
 
         foreach (var bed in content.Beds)
         {
@@ -142,11 +125,7 @@ public sealed class InfirmaryBuilder
         }
 
         var m = content.MoneyCounter;
-        string moneyName = $"Money counter \"{m.Name}\"";
-        ContentValidator.CheckRange(moneyName, m.Name, "pays", "per bundle", m.EarnedMoneyPerStack, 1, ContentValidator.MaxBundleValue, problems);
-        ContentValidator.CheckPile(moneyName, m.Name, m.PileColumns, m.PileRows, problems);
-        ContentValidator.CheckSize(moneyName, m.Name, m.Size, problems);
-        ContentValidator.CheckArea(moneyName, m.Name, "pad", m.Pad, bounds, problems);
+        string moneyName = ContentValidator.CheckMoneyCounter(m, bounds, problems);
 
         ContentValidator.CheckPadGaps(
         [
@@ -171,11 +150,7 @@ public sealed class InfirmaryBuilder
         var marks = _world.CreateNode("Marks", root);
         AreaPieces.FloorSign(_world, marks, content.SignText, content.SignPosition);
         foreach (var bed in content.Beds)
-        {
-            bool across = MathF.Abs(MathF.Sin(bed.Yaw * MathX.Deg2Rad)) > 0.5f;
-            float w = (across ? bed.Size.Z : bed.Size.X) + 0.4f, d = (across ? bed.Size.X : bed.Size.Z) + 0.4f;
-            AreaPieces.OutlineOf(_world, marks, $"{bed.Name}Outline", ReceptionContent.Around(bed.Position.X, bed.Position.Y, w, d));
-        }
+            AreaPieces.OutlineOf(_world, marks, $"{bed.Name}Outline", bed.Position, bed.Yaw, bed.Size);
     }
 
     // ---------------------------------------------------------------- admit table
@@ -185,21 +160,14 @@ public sealed class InfirmaryBuilder
         var node = _world.CreateNode(plan.Name, parent);
         node.SetPositionAndRotation(AreaPieces.Ground(plan.Position), MathX.Euler(0f, plan.LineYaw, 0f));
         var local = BuildPieces.LocalSize(node, plan.Size);
-        var body = _world.CreateNode("Model", node);
-        GymModels.Attach(body, GymModels.AdmitDesk, local);
-        body.AddComponent<BoxCollider>(c =>
-        {
-            c.Size = local;
-            c.Center = new Vector3(0f, local.Y / 2f, 0f);
-        });
+        BuildPieces.GymFurniture(node, GymModels.AdmitDesk, local);
         var pile = AreaPieces.PileOn(node, plan.Size.Y, ItemModels.Capsule, plan.PileColumns, plan.PileRows);
         BuildPieces.Trigger(node, plan.DropArea);
         var service = BuildPieces.Trigger(node, plan.ServiceArea);
 
         var marks = _world.CreateNode("Marks", node);
-        var pad = FloorPad.Build(_world, marks, $"{plan.Name}DropPad", plan.DropArea, accent: Color.Rgb(255, 120, 130));
-        FloorPad.Icon(_world, pad, Pictures.ArrowUp, 50f, new Color(1f, 1f, 1f, 0.95f), angle: plan.LineYaw);
-        GymBuilder.LineMarks(marks, plan.Name, plan.EntryPosition, plan.LineYaw, plan.LineSpots);
+        BuildPieces.ArrowPad(marks, $"{plan.Name}DropPad", plan.DropArea, 50f, plan.LineYaw, Color.Rgb(255, 120, 130));
+        BuildPieces.LineMarks(marks, plan.Name, plan.EntryPosition, plan.LineYaw, plan.LineSpots);
 
         var forward = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, plan.LineYaw, 0f));
         return node.AddComponent<AdmitTable>(t =>
@@ -220,33 +188,15 @@ public sealed class InfirmaryBuilder
     {
         var node = _world.CreateNode(plan.Name, parent);
         node.SetPositionAndRotation(AreaPieces.Ground(plan.Position) with { Y = 0f }, MathX.Euler(0f, plan.Yaw, 0f));
-        var model = _world.CreateNode("Model", node);
-        model.LocalPosition = new Vector3(0f, PrisonGroundBuilder.FloorTop, 0f);
-        GymModels.Attach(model, GymModels.HospitalBed, plan.Size);
-        model.AddComponent<BoxCollider>(c =>
-        {
-            c.Size = plan.Size;
-            c.Center = new Vector3(0f, plan.Size.Y / 2f, 0f);
-        });
+        BuildPieces.GymFurniture(node, GymModels.HospitalBed, plan.Size, PrisonGroundBuilder.FloorTop);
         var lying = _world.CreateNode("LyingPoint", node);
         lying.LocalPosition = plan.LyingPoint!.Value;
         var glow = _world.CreateNode("HealParticles", node);
         glow.LocalPosition = new Vector3(0f, plan.Size.Y + 0.3f, 0f);
-        var particles = glow.AddComponent<ParticleEffect>(p =>
-        {
-            p.Looping = true;
-            p.EmissionRate = 14f;
-            p.StartLifetime = new FloatRange(0.8f, 1.3f);
-            p.StartSpeed = new FloatRange(0.4f, 0.8f);
-            p.StartSize = new FloatRange(0.08f, 0.16f);
-            p.EndSizeScale = 0.4f;
-            p.StartColor = new Color(0.55f, 1f, 0.6f, 1f);
-            p.EndColor = new Color(0.85f, 1f, 0.85f, 0f);
-            p.Shape = ParticleShape.Cone;
-            p.ShapeRadius = 0.45f;
-            p.ShapeAngle = 20f;
-            p.MaxParticles = 30;
-        });
+        var particles = new ConeParticles(
+            EmissionRate: 14f, StartLifetime: new(0.8f, 1.3f), StartSpeed: new(0.4f, 0.8f), StartSize: new(0.08f, 0.16f),
+            EndSizeScale: 0.4f, StartColor: new Color(0.55f, 1f, 0.6f, 1f), EndColor: new Color(0.85f, 1f, 0.85f, 0f),
+            ShapeRadius: 0.45f, ShapeAngle: 20f, MaxParticles: 30).AddTo(glow);
         return node.AddComponent<HospitalBed>(h =>
         {
             h.point = new Facilities.EmptyPoints { point = lying };

@@ -2,12 +2,10 @@ using System.Numerics;
 using Cellblock.Game.Art;
 using Cellblock.Game.Economy;
 using Cellblock.Game.Facilities;
-using Cellblock.Game.Player;
 using Cellblock.Game.Prison;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
-using Cellblock.Platform.UI;
 
 namespace Cellblock.Game.Level;
 
@@ -34,9 +32,7 @@ public static class PlayAreaBuilder
     public static Result Build(World world, PlayAreaContent content, PrisonLayout layout, Node? managers = null)
     {
         var problems = Validate(content, layout);
-        foreach (var p in problems)
-            world.Log.Write(LogLevel.Error, $"Level content: {p.Message} It is left out of the level.");
-        var rejected = new HashSet<string>(problems.Select(p => p.Object), StringComparer.Ordinal);
+        var rejected = BuildPieces.LeftOut(world, problems);
         var prison = managers?.GetComponentInChildren<PrisonManager>(includeInactive: true);
         return world.Build(() =>
         {
@@ -50,15 +46,10 @@ public static class PlayAreaBuilder
             var first = content.Tables.Count > 0 ? content.Tables[0] : null;
             var set = world.CreateNode(SetName, root);
             set.Position = first is null ? head.Position : new Vector3(first.Position.X, 0f, first.Position.Y);
-            var tables = new List<PlayTable?>();
-            for (int i = 0; i < content.Tables.Count; i++)
-            {
-                var plan = content.Tables[i];
-                tables.Add(rejected.Contains(plan.Name) ? null : BuildTable(world, i == 0 ? set : root, plan));
-            }
+            var tables = BuildPieces.Row(content.Tables, p => p.Name, rejected, set, root, (parent, plan) => BuildTable(world, parent, plan));
             var (strip, counter) = BuildStrip(world, root, content);
             set.SetActive(false);
-            for (int i = 1; i < tables.Count; i++) tables[i]?.Node.SetActive(false);
+            BuildPieces.HideAllButFirst(tables);
             return new Result(root, set, tables, strip, counter, problems);
         });
     }
@@ -91,14 +82,14 @@ public static class PlayAreaBuilder
         float top = plan.Size.Y;
         if (plan.Kind == PlayTableKind.Chess)
         {
-            Piece(world, node, "Board", new Vector3(0f, top + 0.01f, 0f), new Vector3(0.5f, 0.02f, 0.5f), Board);
+            BuildPieces.Box(node, "Board", new Vector3(0f, top + 0.01f, 0f), new Vector3(0.5f, 0.02f, 0.5f), Board, shadow: false);
             for (int i = 0; i < 4; i++)
-                Piece(world, node, $"Piece{i}", new Vector3(-0.15f + 0.1f * i, top + 0.06f, i % 2 == 0 ? 0.15f : -0.15f), new Vector3(0.05f, 0.1f, 0.05f), i % 2 == 0 ? Dark : Board);
+                BuildPieces.Box(node, $"Piece{i}", new Vector3(-0.15f + 0.1f * i, top + 0.06f, i % 2 == 0 ? 0.15f : -0.15f), new Vector3(0.05f, 0.1f, 0.05f), i % 2 == 0 ? Dark : Board, shadow: false);
         }
         else if (plan.Kind == PlayTableKind.Card)
         {
             for (int i = 0; i < 3; i++)
-                Piece(world, node, $"Cards{i}", new Vector3(-0.15f + 0.15f * i, top + 0.01f, 0.05f * i), new Vector3(0.09f, 0.01f, 0.13f), Cards);
+                BuildPieces.Box(node, $"Cards{i}", new Vector3(-0.15f + 0.15f * i, top + 0.01f, 0.05f * i), new Vector3(0.09f, 0.01f, 0.13f), Cards, shadow: false);
         }
         var chairs = new DiningTable.Chair[plan.Seats.Count];
         var chairSize = new Vector3(0.46f, 0.8f, 0.44f);
@@ -128,7 +119,7 @@ public static class PlayAreaBuilder
         var strip = world.CreateNode("PlayStrip", root);
         var c = content.PayStrip.Center;
         strip.Position = new Vector3(c.X, FloorTop, c.Y);
-        Piece(world, strip, "Paint", new Vector3(0f, 0.012f, 0f), new Vector3(content.PayStrip.Width, 0.01f, content.PayStrip.Depth), Strip);
+        BuildPieces.Box(strip, "Paint", new Vector3(0f, 0.012f, 0f), new Vector3(content.PayStrip.Width, 0.01f, content.PayStrip.Depth), Strip, shadow: false);
         BuildPieces.Trigger(strip, content.PayStrip);
         // Under its own node, so the strip's detaching it leaves the pad and table where they are.
         strip.AddComponent<GymMoney>(g => g.moneyCounter = counter);
@@ -140,33 +131,6 @@ public static class PlayAreaBuilder
     private static void LineMarks(World world, Node root, PlayAreaContent content)
     {
         var marks = world.CreateNode("LineMarks", root);
-        var head = content.QueueHead;
-        var f = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, head.Yaw, 0f));
-        for (int i = 0; i < content.LineSpots; i++)
-        {
-            var at = head.World - WaitingLine.DefaultSpacing * i * f;
-            var bar = world.CreateNode($"LineSpot{i}", marks);
-            bar.SetPositionAndRotation(at with { Y = FloorPad.Height - 0.004f }, MathX.Euler(0f, head.Yaw, 0f));
-            bar.AddComponent<MeshRenderer>(r =>
-            {
-                r.Shape = MeshShape.Box;
-                r.Size = new Vector3(0.64f, 0.01f, 0.1f);
-                r.SharedMaterial = new Material("PlayLineSpot", i == 0 ? Color.Rgb(236, 120, 40) : Color.Rgb(242, 196, 58));
-                r.CastShadow = false;
-            });
-        }
-    }
-
-    private static void Piece(World world, Node parent, string name, Vector3 at, Vector3 size, Material material)
-    {
-        var node = world.CreateNode(name, parent);
-        node.LocalPosition = at;
-        node.AddComponent<MeshRenderer>(r =>
-        {
-            r.Shape = MeshShape.Box;
-            r.Size = size;
-            r.SharedMaterial = material;
-            r.CastShadow = false;
-        });
+        BuildPieces.LineMarks(marks, "Play", content.QueueHead.Position, content.QueueHead.Yaw, content.LineSpots);
     }
 }

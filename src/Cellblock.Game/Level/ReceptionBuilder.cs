@@ -1,6 +1,5 @@
 using System.Numerics;
 using Cellblock.Game.Art;
-using Cellblock.Game.Core;
 using Cellblock.Game.Economy;
 using Cellblock.Game.Player;
 using Cellblock.Game.Prison;
@@ -54,9 +53,7 @@ public sealed class ReceptionBuilder
         var prison = managers?.GetComponentInChildren<PrisonManager>(includeInactive: true);
         int limit = prison?.maxPrisonersInAdmissionLineQueue ?? 10;
         var problems = ContentValidator.Validate(content, layout, limit);
-        foreach (var p in problems)
-            world.Log.Write(LogLevel.Error, $"Level content: {p.Message} It is left out of the level.");
-        var rejected = new HashSet<string>(problems.Select(p => p.Object), StringComparer.Ordinal);
+        var rejected = BuildPieces.LeftOut(world, problems);
 
         return world.Build(() =>
         {
@@ -110,8 +107,7 @@ public sealed class ReceptionBuilder
         });
 
         var marks = _world.CreateNode("Marks", root);
-        var pad = FloorPad.Build(_world, marks, $"{plan.Name}DropPad", plan.DropArea);
-        FloorPad.Icon(_world, pad, Pictures.ArrowUp, 70f, new Color(1f, 1f, 1f, 0.95f), angle: 180f);
+        BuildPieces.ArrowPad(marks, $"{plan.Name}DropPad", plan.DropArea, 70f, 180f);
 
         // Where each prisoner of the line stands: a short bar across the line, the head one stronger.
         var lineColor = Color.Rgb(242, 196, 58);

@@ -8,7 +8,6 @@ using Cellblock.Platform.Maths;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Rendering;
 using Cellblock.Platform.Scene;
-using Cellblock.Platform.UI;
 
 namespace Cellblock.Game.Level;
 
@@ -85,8 +84,7 @@ public static class ReleaseBuilder
         });
 
         var marks = world.CreateNode("Marks", root);
-        var padNode = FloorPad.Build(world, marks, "CabinPad", c.PlayerPad);
-        FloorPad.Icon(world, padNode, Pictures.ArrowUp, 70f, new Color(1f, 1f, 1f, 0.95f), angle: 90f);
+        BuildPieces.ArrowPad(marks, "CabinPad", c.PlayerPad, 70f, 90f);
         var spot = new Material("CabinLineSpot", Color.Rgb(242, 196, 58));
         var first = new Material("CabinLineHead", Color.Rgb(236, 120, 40));
         for (int i = 0; i < c.LineSpots; i++)

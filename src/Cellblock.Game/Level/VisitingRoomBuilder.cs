@@ -43,9 +43,7 @@ public sealed class VisitingRoomBuilder
     public static Result Build(World world, VisitingRoomContent content, PrisonLayout layout, Node? managers = null, NavMesh? ground = null)
     {
         var problems = Validate(content, layout, ground);
-        foreach (var p in problems)
-            world.Log.Write(LogLevel.Error, $"Level content: {p.Message} It is left out of the level.");
-        var rejected = new HashSet<string>(problems.Select(p => p.Object), StringComparer.Ordinal);
+        var rejected = BuildPieces.LeftOut(world, problems);
         var controller = managers?.GetComponentInChildren<GameController>(includeInactive: true);
         if (controller is not null) controller.visitors = [VisitorTemplate.Template];
 
@@ -64,18 +62,13 @@ public sealed class VisitingRoomBuilder
             var counter = rejected.Contains(content.Counter.Name) ? null : BuildPieces.MoneyCounter(payment, content.Counter);
             var strip = counter is null ? null : b.BuildPayStrip(payment, counter);
 
-            var tables = new List<VisitingTable?>();
-            for (int i = 0; i < content.Tables.Count; i++)
-            {
-                var plan = content.Tables[i];
-                tables.Add(rejected.Contains(plan.Name) ? null : b.BuildTable(i == 0 ? set : root, plan));
-            }
+            var tables = BuildPieces.Row(content.Tables, p => p.Name, rejected, set, root, b.BuildTable);
             var phones = content.Phones.Select(p => rejected.Contains(p.Name) ? null : b.BuildPhone(root, p)).ToList();
 
             set.SetActive(false);
             payment.SetActive(false);
             counter?.Node.SetActive(false);
-            for (int i = 1; i < tables.Count; i++) tables[i]?.Node.SetActive(false);
+            BuildPieces.HideAllButFirst(tables);
             foreach (var phone in phones) phone?.Node.SetActive(false);
             return new Result(root, set, tables, phones, counter, strip, problems);
         });
@@ -116,11 +109,7 @@ public sealed class VisitingRoomBuilder
                 problems.Add(new(p.Name, $"{name} has its caller's spot {ContentValidator.P(p.Caller.Position)} where nobody can stand."));
         }
         var c = content.Counter;
-        string counterName = $"Money counter \"{c.Name}\"";
-        ContentValidator.CheckRange(counterName, c.Name, "pays", "per bundle", c.EarnedMoneyPerStack, 1, ContentValidator.MaxBundleValue, problems);
-        ContentValidator.CheckPile(counterName, c.Name, c.PileColumns, c.PileRows, problems);
-        ContentValidator.CheckSize(counterName, c.Name, c.Size, problems);
-        ContentValidator.CheckArea(counterName, c.Name, "pad", c.Pad, bounds, problems);
+        string counterName = ContentValidator.CheckMoneyCounter(c, bounds, problems);
         ContentValidator.CheckArea(counterName, c.Name, "pay strip", content.PayStrip, bounds, problems);
         return problems;
     }
@@ -150,17 +139,17 @@ public sealed class VisitingRoomBuilder
         float width = _content.WindowXMax - _content.WindowXMin;
         node.Position = new Vector3((_content.WindowXMin + _content.WindowXMax) / 2f, FloorTop, _content.WindowZ);
         var wall = new Material("VisitingWall", Color.FromHex("#c4bcae"));
-        Box(node, "Sill", new Vector3(0f, WindowSill / 2f, 0f), new Vector3(width, WindowSill, 0.4f), wall);
-        Box(node, "Glass", new Vector3(0f, (WindowSill + WindowTop) / 2f, 0f), new Vector3(width, WindowTop - WindowSill, 0.05f),
+        BuildPieces.Box(node, "Sill", new Vector3(0f, WindowSill / 2f, 0f), new Vector3(width, WindowSill, 0.4f), wall);
+        BuildPieces.Box(node, "Glass", new Vector3(0f, (WindowSill + WindowTop) / 2f, 0f), new Vector3(width, WindowTop - WindowSill, 0.05f),
             new Material("VisitingGlass", new Color(0.7f, 0.88f, 1f, 0.35f)), shadow: false);
         var frame = new Material("VisitingFrame", Color.Rgb(90, 98, 110));
         int panes = Math.Max(1, (int)MathF.Round(width / 1.75f));
         for (int i = 0; i <= panes; i++)
         {
             float x = -width / 2f + width * i / panes;
-            Box(node, $"Mullion{i}", new Vector3(x, (WindowSill + WindowTop) / 2f, 0f), new Vector3(0.08f, WindowTop - WindowSill, 0.1f), frame);
+            BuildPieces.Box(node, $"Mullion{i}", new Vector3(x, (WindowSill + WindowTop) / 2f, 0f), new Vector3(0.08f, WindowTop - WindowSill, 0.1f), frame);
         }
-        Box(node, "Head", new Vector3(0f, WindowTop, 0f), new Vector3(width, 0.08f, 0.12f), frame);
+        BuildPieces.Box(node, "Head", new Vector3(0f, WindowTop, 0f), new Vector3(width, 0.08f, 0.12f), frame);
         node.AddComponent<BoxCollider>(c =>
         {
             c.Size = new Vector3(width, WindowTop, 0.4f);
@@ -216,11 +205,11 @@ public sealed class VisitingRoomBuilder
         var size = VisitingRoomContent.PhoneSize;
         var body = _world.CreateNode("Body", node);
         body.LocalPosition = new Vector3(0f, VisitingRoomContent.PhoneHeight, 0f);
-        Box(body, "Case", new Vector3(0f, size.Y / 2f, 0f), size, new Material("PhoneCase", Color.Rgb(64, 110, 170)));
-        Box(body, "Keys", new Vector3(0.06f, size.Y * 0.45f, size.Z / 2f + 0.01f), new Vector3(0.16f, 0.2f, 0.02f), new Material("PhoneKeys", Color.Rgb(220, 224, 230)), shadow: false);
+        BuildPieces.Box(body, "Case", new Vector3(0f, size.Y / 2f, 0f), size, new Material("PhoneCase", Color.Rgb(64, 110, 170)));
+        BuildPieces.Box(body, "Keys", new Vector3(0.06f, size.Y * 0.45f, size.Z / 2f + 0.01f), new Vector3(0.16f, 0.2f, 0.02f), new Material("PhoneKeys", Color.Rgb(220, 224, 230)), shadow: false);
         var receiver = _world.CreateNode("Receiver", body);
         receiver.LocalPosition = new Vector3(-0.12f, size.Y * 0.55f, size.Z / 2f + 0.04f);
-        Box(receiver, "Handset", Vector3.Zero, new Vector3(0.07f, 0.24f, 0.07f), new Material("PhoneHandset", Color.Rgb(30, 32, 38)));
+        BuildPieces.Box(receiver, "Handset", Vector3.Zero, new Vector3(0.07f, 0.24f, 0.07f), new Material("PhoneHandset", Color.Rgb(30, 32, 38)));
         var caller = _world.CreateNode("MovePoint", node);
         caller.SetPositionAndRotation(plan.Caller.World, MathX.Euler(0f, plan.Caller.Yaw, 0f));
         FurnitureSign.Add(_world, body, "PHONE", new Vector3(0f, size.Y + 0.12f, 0f), size.X * 1.2f);
@@ -228,19 +217,6 @@ public sealed class VisitingRoomBuilder
         {
             p.receiver = receiver;
             p.movePoint = caller;
-        });
-    }
-
-    private void Box(Node parent, string name, Vector3 at, Vector3 size, Material material, bool shadow = true)
-    {
-        var node = _world.CreateNode(name, parent);
-        node.LocalPosition = at;
-        node.AddComponent<MeshRenderer>(r =>
-        {
-            r.Shape = MeshShape.Box;
-            r.Size = size;
-            r.SharedMaterial = material;
-            r.CastShadow = shadow;
         });
     }
 }

@@ -43,9 +43,7 @@ public static class WorkAreaBuilder
     public static Result Build(World world, WorkAreaContent content, PrisonLayout layout)
     {
         var problems = Validate(content, layout);
-        foreach (var p in problems)
-            world.Log.Write(LogLevel.Error, $"Level content: {p.Message} It is left out of the level.");
-        var rejected = new HashSet<string>(problems.Select(p => p.Object), StringComparer.Ordinal);
+        var rejected = BuildPieces.LeftOut(world, problems);
         return world.Build(() =>
         {
             var root = world.CreateNode(RootName);

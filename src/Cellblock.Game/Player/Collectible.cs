@@ -23,12 +23,15 @@ public class Collectible : LayoutElement3D
 
     /// <summary>
     /// The flight into the slot: one local jump of height 2 and a local turn back to no rotation, together, over
-    /// <see cref="PrisonManager.StackInOutDelay"/>. Returned so that callers can hang a callback on its start or end.
+    /// <see cref="PrisonManager.StackInOutDelay"/>. Returned so that callers can hang a callback on its start or end;
+    /// it is recycled once it ends, so nobody may keep it.
     /// </summary>
     public Sequence TweenLocalPosition()
     {
         var tweens = World.Tweens;
-        return tweens.Sequence()
+        var flight = tweens.Sequence();
+        flight.Recyclable();
+        return flight
             .Append(tweens.LocalJump(Node, _localPosition, JumpHeight, 1, PrisonManager.StackInOutDelay))
             .Join(tweens.LocalRotate(Node, Vector3.Zero, PrisonManager.StackInOutDelay));
     }

@@ -31,7 +31,7 @@ public sealed class GridLayoutGroup3D : LayoutGroup3D
     public override void UpdateLayout(bool instantArrange)
     {
         cellSize = Vector3.Max(cellSize, Vector3.Zero);
-        var constraints = new[] { constraintX ??= new Constraint(), constraintY ??= new Constraint(), constraintZ ??= new Constraint() };
+        Span<Constraint> constraints = [constraintX ??= new Constraint(), constraintY ??= new Constraint(), constraintZ ??= new Constraint()];
         foreach (var c in constraints)
             if (c.constraintCount < 1) c.constraintCount = 1;
 
@@ -39,7 +39,7 @@ public sealed class GridLayoutGroup3D : LayoutGroup3D
         try
         {
             int n = ElementList.Count;
-            var counts = new int[3];
+            Span<int> counts = stackalloc int[3];
             for (int a = 0; a < 3; a++)
             {
                 counts[a] = constraints[a].constraintType == ConstraintType.FixedCellCount
@@ -47,7 +47,7 @@ public sealed class GridLayoutGroup3D : LayoutGroup3D
                     : Math.Max(0, Truncate((Available(a) + Get(spacing, a)) / (double)(Get(cellSize, a) + Get(spacing, a))));
             }
 
-            var used = new int[3];
+            Span<int> used = stackalloc int[3];
             bool ordered = Order(axisOrder, out int first, out int second, out int third);
             if (ordered)
             {
@@ -57,8 +57,8 @@ public sealed class GridLayoutGroup3D : LayoutGroup3D
                 constraints[third].constraintType = ConstraintType.Flexible;
             }
 
-            var alignments = new[] { childAlignmentX, childAlignmentY, childAlignmentZ };
-            var directions = new[] { childDirectionX, childDirectionY, childDirectionZ };
+            Span<AxisAlignment> alignments = [childAlignmentX, childAlignmentY, childAlignmentZ];
+            Span<Direction> directions = [childDirectionX, childDirectionY, childDirectionZ];
             var start = Vector3.Zero;
             var sign = Vector3.Zero;
             var shift = Vector3.Zero;
@@ -74,7 +74,7 @@ public sealed class GridLayoutGroup3D : LayoutGroup3D
                 childForceExpand.x ? cellSize.X : 0f,
                 childForceExpand.y ? cellSize.Y : 0f,
                 childForceExpand.z ? cellSize.Z : 0f);
-            var index = new int[3];
+            Span<int> index = stackalloc int[3];
             var running = start;
             foreach (var element in ElementList)
             {

@@ -27,7 +27,7 @@ public abstract class RowLayoutGroup3D : LayoutGroup3D
         {
             int n = ElementList.Count;
             if (n == 0) return;
-            var alignments = new[] { childAlignmentX, childAlignmentY, childAlignmentZ };
+            Span<AxisAlignment> alignments = [childAlignmentX, childAlignmentY, childAlignmentZ];
             float sign = SignOf(childDirection);
             float available = Available(main);
             float block = total + spacing * (n - 1);

@@ -28,8 +28,9 @@ public static class Activities
     public static Activity? Of(string? area)
     {
         if (area is null) return null;
-        foreach (var activity in All)
-            if (activity.Area == area) return activity;
+        // By index: asked at every choice of every prisoner, and a foreach over the list would box its enumerator.
+        for (int i = 0; i < All.Count; i++)
+            if (All[i].Area == area) return All[i];
         return null;
     }
 }

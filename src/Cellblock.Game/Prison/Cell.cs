@@ -276,8 +276,8 @@ public class Cell : Component, ISaveable
         if (mainGate is null) return;
         var tweens = World.Tweens;
         tweens.Kill(mainGate);
-        tweens.LocalMove(mainGate, PulledPosition, GateMoveDuration);
-        tweens.LocalMove(mainGate, OpenPosition, GateMoveDuration).SetDelay(GateSlideDelay);
+        tweens.LocalMove(mainGate, PulledPosition, GateMoveDuration).Recyclable();
+        tweens.LocalMove(mainGate, OpenPosition, GateMoveDuration).SetDelay(GateSlideDelay).Recyclable();
     }
 
     /// <summary>Slides the gate back, then pushes it out into the door frame. Nothing when it is closed already.</summary>
@@ -289,8 +289,8 @@ public class Cell : Component, ISaveable
         if (mainGate is null) return;
         var tweens = World.Tweens;
         tweens.Kill(mainGate);
-        tweens.LocalMove(mainGate, PulledPosition, GateMoveDuration);
-        tweens.LocalMove(mainGate, InitialPosition, GateMoveDuration).SetDelay(GateSlideDelay);
+        tweens.LocalMove(mainGate, PulledPosition, GateMoveDuration).Recyclable();
+        tweens.LocalMove(mainGate, InitialPosition, GateMoveDuration).SetDelay(GateSlideDelay).Recyclable();
     }
 
     private void ScheduleClose()

@@ -70,6 +70,9 @@ public sealed class WaitingLine
 
     public bool Contains(Prisoner prisoner) => _prisoners.Contains(prisoner);
 
+    /// <summary>The prisoner still exists and is in the line: one being served that is not has walked off (a fight, a release).</summary>
+    public bool Holds(Prisoner prisoner) => EngineObject.Exists(prisoner) && _prisoners.Contains(prisoner);
+
     /// <summary>The place number of a prisoner of the line, 0 at the front; -1 when it is not in it.</summary>
     public int PlaceOf(Prisoner prisoner) => _prisoners.IndexOf(prisoner);
 

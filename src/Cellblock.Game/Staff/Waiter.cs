@@ -56,6 +56,8 @@ public class Waiter : CharacterController
     private Component? _dropStation;
     private Tween? _countdown;
     private Tween? _bar;
+    private (int, int) _shownTime;
+    private string? _shownText;
 
     /// <summary>Hired, and the time has not run out.</summary>
     public bool IsOn => _isOn;
@@ -149,7 +151,13 @@ public class Waiter : CharacterController
 
     private void ShowTime()
     {
-        if (timerText is not null) timerText.Text = _timer.ToTimeString();
+        if (timerText is null) return;
+        // The clock shows whole seconds: a new text only when they change.
+        var parts = _timer.TimeParts();
+        if (parts == _shownTime && ReferenceEquals(timerText.Text, _shownText)) return;
+        _shownTime = parts;
+        timerText.Text = _timer.ToTimeString();
+        _shownText = timerText.Text;
     }
 
     // ------------------------------------------------------------------ the pile

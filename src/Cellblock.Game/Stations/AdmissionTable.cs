@@ -1,13 +1,10 @@
-using System.Collections;
 using System.Numerics;
 using Cellblock.Game.Core;
 using Cellblock.Game.Economy;
-using Cellblock.Game.Feedback;
 using Cellblock.Game.Player;
 using Cellblock.Game.Prison;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Scene;
-using Cellblock.Platform.Tasks;
 
 namespace Cellblock.Game.Stations;
 
@@ -21,18 +18,13 @@ namespace Cellblock.Game.Stations;
 /// </summary>
 public sealed class AdmissionTable : Component
 {
-    public const float DropInterval = 0.05f;
     public const float RearrangeDelay = 0.5f;
     public const byte Payment = 5;
     public const float PaymentHeight = 1f;
 
-    private bool _canPickUp;
-    private bool _isTriggered;
-    private bool _onTshirtCollider;
-    private Collectible? _tShirt;
+    private readonly PlayerDrop _drop;
     private Prisoner? _activePrisoner;
     private readonly WaitingLine _admissionQueue;
-    private Routine? _drop;
     private long _servedInStep = -1;
 
     /// <summary>Receives the payment.</summary>
@@ -61,13 +53,14 @@ public sealed class AdmissionTable : Component
         _admissionQueue = new WaitingLine(
             WaitingLine.Behind(() => entryPosition, () => admissionCollider?.Node.Forward ?? Node.Forward),
             () => Manager.PrisonManager?.maxPrisonersInAdmissionLineQueue ?? PrisonManager.DefaultAdmissionLineLimit);
+        _drop = new PlayerDrop(this, () => tShirtCollider, () => stackPoint, () => collectibleInfo);
     }
 
     /// <summary>Prisoners may be served: no t-shirts are arriving.</summary>
-    public bool CanPickUp => _canPickUp;
+    public bool CanPickUp => _drop.CanPickUp;
 
     /// <summary>The player is dropping t-shirts.</summary>
-    public bool IsTriggered => _isTriggered;
+    public bool IsTriggered => _drop.IsTriggered;
 
     public Prisoner? ActivePrisoner => _activePrisoner;
 
@@ -75,16 +68,9 @@ public sealed class AdmissionTable : Component
     public IReadOnlyList<Prisoner> AdmissionQueue => _admissionQueue.Prisoners;
 
     /// <summary>The item moved last onto the desk.</summary>
-    public Collectible? LastDropped => _tShirt;
+    public Collectible? LastDropped => _drop.LastDropped;
 
-    // Hiding the desk ends a running drop without its last step and the drop area hears no exit.
-    protected override void OnDisabled()
-    {
-        if (!_onTshirtCollider) return;
-        _isTriggered = false;
-        _onTshirtCollider = false;
-        _canPickUp = true;
-    }
+    protected override void OnDisabled() => _drop.Disable();
 
     /// <summary>Sends a new prisoner to the end of the line and appends it.</summary>
     public void AddToQueue(Prisoner prisoner) => _admissionQueue.Join(prisoner);
@@ -105,14 +91,9 @@ public sealed class AdmissionTable : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        var player = Triggers.PlayerOf(other);
-        if (player is not null)
+        if (Triggers.PlayerOf(other) is { } player)
         {
-            if (!_onTshirtCollider && Triggers.IsAt(other, tShirtCollider))
-            {
-                StopRoutine(_drop);
-                _drop = StartRoutine(DropTshirts(player));
-            }
+            _drop.Enter(player, other);
             return;
         }
         TryActivate(other);
@@ -126,40 +107,9 @@ public sealed class AdmissionTable : Component
         GetTshirt();
     }
 
-    protected override void OnTriggerExited(Collider other)
-    {
-        if (!_onTshirtCollider || !Triggers.IsPlayer(other)) return;
-        _isTriggered = false;
-        _onTshirtCollider = false;
-    }
+    protected override void OnTriggerExited(Collider other) => _drop.Exit(other);
 
-    private void TryActivate(Collider other)
-    {
-        var prisoner = Triggers.PrisonerOf(other);
-        if (prisoner is null || _activePrisoner is not null) return;
-        if (!Triggers.IsAt(other, admissionCollider) || !_admissionQueue.Contains(prisoner)) return;
-        _activePrisoner = prisoner;
-    }
-
-    private IEnumerator DropTshirts(PlayerController player)
-    {
-        _onTshirtCollider = true;
-        _canPickUp = false;
-        _isTriggered = true;
-        var list = player.GetFromStack(collectibleInfo!);
-        while (list.Count > 0 && _isTriggered)
-        {
-            var item = list[^1];
-            list.RemoveAt(list.Count - 1);
-            _tShirt = item;
-            player.RemoveFromStack(item);
-            item.Node.SetParent(stackPoint);
-            item.TweenLocalPosition().OnStart(() => Manager.AudioManager?.Play(SoundConstants.Clip_StackInOut));
-            yield return Helper.WaitFor(DropInterval);
-        }
-        list.Clear();
-        _canPickUp = true;
-    }
+    private void TryActivate(Collider other) => _activePrisoner ??= Triggers.InLineAt(other, admissionCollider, _admissionQueue);
 
     /// <summary>
     /// Serves the active prisoner when a change room has room, the desk has a t-shirt and none is arriving: it takes
@@ -167,9 +117,8 @@ public sealed class AdmissionTable : Component
     /// </summary>
     public void GetTshirt()
     {
-        if (_activePrisoner is not null && (!EngineObject.Exists(_activePrisoner) || !_admissionQueue.Contains(_activePrisoner)))
-            _activePrisoner = null;
-        if (_activePrisoner is null || !_canPickUp || !HaveTshirts() || !AnyChangeRoomIsAvailable()) return;
+        if (_activePrisoner is { } active && !_admissionQueue.Holds(active)) _activePrisoner = null;
+        if (_activePrisoner is null || !_drop.CanPickUp || !HaveTshirts() || !AnyChangeRoomIsAvailable()) return;
         long step = Time.TotalSteps;
         if (step == _servedInStep) return;
         _servedInStep = step;

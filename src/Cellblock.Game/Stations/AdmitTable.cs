@@ -31,7 +31,8 @@ public sealed class AdmitTable : Component
 
     public AdmitTable()
     {
-        _pile = new CounterPile(this, () => stackPoint, () => collectibleInfo);
+        // Carriers deliver outside the patients' area.
+        _pile = new CounterPile(this, () => stackPoint, () => collectibleInfo, body => !Triggers.IsAt(body, admissionCollider));
         _admissionQueue = new WaitingLine(
             i => new LinePlace(entryPosition - WaitingLine.DefaultSpacing * i * entryForward, MathX.LookRotation(entryForward)),
             () => Manager.PrisonManager?.maxPrisonersInHospitalQueue ?? PrisonManager.DefaultHospitalLineLimit);
@@ -144,34 +145,20 @@ public sealed class AdmitTable : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (Triggers.PlayerOf(other) is { } player)
-        {
-            if (!Triggers.IsAt(other, admissionCollider)) _pile.DeliverFrom(player);
-            return;
-        }
-        if (!TakeStaffDelivery(other)) TryActivate(other);
+        if (!_pile.TakeFrom(other)) TryActivate(other);
     }
 
     protected override void OnTriggerStayed(Collider other)
     {
-        if (TakeStaffDelivery(other)) return;
+        if (_pile.TakeFromStaff(other)) return;
         if (_activePrisoner is null) TryActivate(other);
         WaitForBeingAdmit();
     }
 
-    // Only a nurse sent here, outside the patients' area; one at a time.
-    private bool TakeStaffDelivery(Collider other)
-    {
-        if (Triggers.WaiterOf(other) is not { } waiter) return false;
-        if (waiter.IsDeliveringTo(this) && !Triggers.IsAt(other, admissionCollider)) _pile.DeliverFrom(waiter);
-        return true;
-    }
-
     private void TryActivate(Collider other)
     {
-        if (_activePrisoner is not null || Triggers.PrisonerOf(other) is not { } prisoner) return;
-        if (!_admissionQueue.Contains(prisoner) || prisoner.IsBusyWithFight || !Triggers.IsAt(other, admissionCollider)) return;
-        _activePrisoner = prisoner;
+        if (_activePrisoner is null && Triggers.InLineAt(other, admissionCollider, _admissionQueue) is { IsBusyWithFight: false } prisoner)
+            _activePrisoner = prisoner;
     }
 
     /// <summary>
@@ -180,7 +167,7 @@ public sealed class AdmitTable : Component
     /// </summary>
     public void WaitForBeingAdmit()
     {
-        if (_activePrisoner is { } active && (!EngineObject.Exists(active) || !_admissionQueue.Contains(active) || active.IsBusyWithFight))
+        if (_activePrisoner is { } active && (!_admissionQueue.Holds(active) || active.IsBusyWithFight))
             _activePrisoner = null;
         if (_activePrisoner is not { } prisoner || Manager.PrisonManager is not { } prison || prison.GetAvailableBed() is not { } bed) return;
 

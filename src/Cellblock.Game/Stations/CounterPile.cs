@@ -3,6 +3,7 @@ using Cellblock.Game.Core;
 using Cellblock.Game.Feedback;
 using Cellblock.Game.Player;
 using Cellblock.Game.Staff;
+using Cellblock.Platform.Physics;
 using Cellblock.Platform.Scene;
 
 namespace Cellblock.Game.Stations;
@@ -20,14 +21,17 @@ public sealed class CounterPile
     private readonly Component _owner;
     private readonly Func<Node?> _pile;
     private readonly Func<CollectibleInfo?> _kind;
+    private readonly Func<Collider, bool> _atDropArea;
     private int _deliveries;
     private Waiter? _staff;
 
-    public CounterPile(Component owner, Func<Node?> pile, Func<CollectibleInfo?> kind)
+    /// <param name="atDropArea">The carrier's body stands where the counter takes deliveries (anywhere in its volume without one).</param>
+    public CounterPile(Component owner, Func<Node?> pile, Func<CollectibleInfo?> kind, Func<Collider, bool>? atDropArea = null)
     {
         _owner = owner;
         _pile = pile;
         _kind = kind;
+        _atDropArea = atDropArea ?? (_ => true);
     }
 
     public int Count => _pile()?.ChildCount ?? 0;
@@ -52,6 +56,26 @@ public sealed class CounterPile
     {
         _deliveries = 0;
         _staff = null;
+    }
+
+    /// <summary>
+    /// From the counter's trigger entry: the delivery of the player, or of the staff member sent to this counter, whose
+    /// collider stands at the drop area. True when the collider is the player's or a staff member's at all (the counter
+    /// has nothing else to do with it).
+    /// </summary>
+    public bool TakeFrom(Collider other)
+    {
+        if (Triggers.PlayerOf(other) is not { } player) return TakeFromStaff(other);
+        if (_atDropArea(other)) DeliverFrom(player);
+        return true;
+    }
+
+    /// <summary>From the counter's trigger entry and stay: <see cref="TakeFrom"/> for staff members alone; one at a time.</summary>
+    public bool TakeFromStaff(Collider other)
+    {
+        if (Triggers.WaiterOf(other) is not { } waiter) return false;
+        if (waiter.IsDeliveringTo(_owner) && _atDropArea(other)) DeliverFrom(waiter);
+        return true;
     }
 
     /// <summary>The player's items of the kind, newest first, with the stack sound.</summary>

@@ -173,7 +173,8 @@ public class MugShot : Component
             .AppendCallback(PlayCameraEffect)
             .AppendInterval(PoseHold)
             .AppendCallback(prisoner.ExitMugShotRoom)
-            .SetLink(this);
+            .SetLink(this)
+            .Recyclable();
     }
 
     /// <summary>One flash: the sparkle, the panel up to half opacity and the light up to 2, then both fade out.</summary>
@@ -188,6 +189,6 @@ public class MugShot : Component
         if (spotLight is not null) flash.Join(tweens.Intensity(spotLight, FlashIntensity, 0.15f));
         if (material is not null) flash.Append(tweens.Fade(material, 0f, 0.25f));
         if (spotLight is not null) flash.Join(tweens.Intensity(spotLight, 0f, 0.15f));
-        flash.SetLink(this);
+        flash.SetLink(this).Recyclable();
     }
 }

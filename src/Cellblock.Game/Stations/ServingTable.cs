@@ -1,14 +1,11 @@
-using System.Collections;
 using System.Numerics;
 using Cellblock.Game.Core;
 using Cellblock.Game.Economy;
-using Cellblock.Game.Feedback;
 using Cellblock.Game.Player;
 using Cellblock.Game.Prison;
 using Cellblock.Platform.Maths;
 using Cellblock.Platform.Physics;
 using Cellblock.Platform.Scene;
-using Cellblock.Platform.Tasks;
 
 namespace Cellblock.Game.Stations;
 
@@ -25,17 +22,12 @@ public sealed class ServingTable : Component
 {
     public const int PileLimit = 20;
     public const float SlotSpacing = 1f;
-    public const float DropInterval = 0.05f;
     public const byte Payment = 5;
     public const float PaymentHeight = 1f;
 
-    private bool _isTriggered;
-    private bool _onPlatesCollider;
-    private bool _canPickUp;
-    private Collectible? _plate;
+    private readonly PlayerDrop _drop;
     private Prisoner? _activePrisoner;
     private readonly WaitingLine _dishPickUpQueue;
-    private Routine? _drop;
     private readonly StaffDelivery _staff;
 
     public ServingTable()
@@ -43,8 +35,9 @@ public sealed class ServingTable : Component
         _dishPickUpQueue = new WaitingLine(
             i => new LinePlace(pickUpPosition - SlotSpacing * i * LineForward(), MathX.LookRotation(LineForward())),
             () => Manager.PrisonManager?.maxPrisonersInServingTableQueue ?? PrisonManager.DefaultServingLineLimit);
+        _drop = new PlayerDrop(this, () => playerTrigger, () => stackPoint, () => collectibleInfo, PileLimit);
         // Only the waiter sent here, standing in the drop area.
-        _staff = new StaffDelivery(this, () => stackPoint, PileLimit, body => Triggers.IsAt(body, playerTrigger), () => _canPickUp = true);
+        _staff = new StaffDelivery(this, () => stackPoint, PileLimit, body => Triggers.IsAt(body, playerTrigger), () => _drop.CanPickUp = true);
     }
 
     /// <summary>Receives the payment.</summary>
@@ -69,10 +62,10 @@ public sealed class ServingTable : Component
     public Collider? dishPickUpCollider;
 
     /// <summary>The player is dropping plates.</summary>
-    public bool IsTriggered => _isTriggered;
+    public bool IsTriggered => _drop.IsTriggered;
 
     /// <summary>Prisoners may be served: no plates are arriving.</summary>
-    public bool CanServe => _canPickUp;
+    public bool CanServe => _drop.CanPickUp;
 
     public Prisoner? ActivePrisoner => _activePrisoner;
 
@@ -86,16 +79,12 @@ public sealed class ServingTable : Component
     public int Served { get; private set; }
 
     /// <summary>The item moved last onto the pile.</summary>
-    public Collectible? LastDropped => _plate;
+    public Collectible? LastDropped => _drop.LastDropped;
 
-    // Hidden mid-drop, the drop area hears no exit and the drop's last step never runs.
     protected override void OnDisabled()
     {
         _staff.Reset();
-        if (!_onPlatesCollider) return;
-        _isTriggered = false;
-        _onPlatesCollider = false;
-        _canPickUp = true;
+        _drop.Disable();
     }
 
     // ------------------------------------------------------------------ the line
@@ -144,14 +133,9 @@ public sealed class ServingTable : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        var player = Triggers.PlayerOf(other);
-        if (player is not null)
+        if (Triggers.PlayerOf(other) is { } player)
         {
-            if (!_onPlatesCollider && Triggers.IsAt(other, playerTrigger))
-            {
-                StopRoutine(_drop);
-                _drop = StartRoutine(DropPlates(player));
-            }
+            _drop.Enter(player, other);
             return;
         }
         if (_staff.TryTake(other)) return;
@@ -167,40 +151,9 @@ public sealed class ServingTable : Component
         GetPlate();
     }
 
-    protected override void OnTriggerExited(Collider other)
-    {
-        if (!_onPlatesCollider || !Triggers.IsPlayer(other)) return;
-        _isTriggered = false;
-        _onPlatesCollider = false;
-    }
+    protected override void OnTriggerExited(Collider other) => _drop.Exit(other);
 
-    private void TryActivate(Collider other)
-    {
-        var prisoner = Triggers.PrisonerOf(other);
-        if (prisoner is null || _activePrisoner is not null) return;
-        if (!Triggers.IsAt(other, dishPickUpCollider) || !_dishPickUpQueue.Contains(prisoner)) return;
-        _activePrisoner = prisoner;
-    }
-
-    private IEnumerator DropPlates(PlayerController player)
-    {
-        _isTriggered = true;
-        _onPlatesCollider = true;
-        var list = player.GetFromStack(collectibleInfo!);
-        if (list.Count > 0) _canPickUp = false;
-        while (list.Count > 0 && _isTriggered && !StackIsFull())
-        {
-            var item = list[^1];
-            list.RemoveAt(list.Count - 1);
-            _plate = item;
-            player.RemoveFromStack(item);
-            item.Node.SetParent(stackPoint);
-            item.TweenLocalPosition().OnStart(() => Manager.AudioManager?.Play(SoundConstants.Clip_StackInOut));
-            yield return Helper.WaitFor(DropInterval);
-        }
-        list.Clear();
-        _canPickUp = true;
-    }
+    private void TryActivate(Collider other) => _activePrisoner ??= Triggers.InLineAt(other, dishPickUpCollider, _dishPickUpQueue);
 
     /// <summary>
     /// Serves the prisoner at the service area while a dining chair is free, the pile holds a plate and none is
@@ -209,11 +162,11 @@ public sealed class ServingTable : Component
     /// </summary>
     public void GetPlate()
     {
-        if (_activePrisoner is { } active && (!EngineObject.Exists(active) || !_dishPickUpQueue.Contains(active) || active.IsBusyWithFight))
+        if (_activePrisoner is { } active && (!_dishPickUpQueue.Holds(active) || active.IsBusyWithFight))
             _activePrisoner = null;
         var prison = Manager.PrisonManager;
         if (prison is null || !prison.AnyDiningTableIsUnlocked()) return;
-        if (_activePrisoner is null || !HavePlates() || !_canPickUp) return;
+        if (_activePrisoner is null || !HavePlates() || !_drop.CanPickUp) return;
 
         var prisoner = _activePrisoner;
         _dishPickUpQueue.Leave(prisoner);

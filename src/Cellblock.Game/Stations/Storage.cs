@@ -109,7 +109,7 @@ public class Storage : Component
         node.LocalPosition = Vector3.Zero;
         node.LocalRotation = Quaternion.Identity;
         node.LocalScale = Vector3.Zero;
-        World.Tweens.Scale(node, 1f, ItemGrowDuration);
+        World.Tweens.Scale(node, 1f, ItemGrowDuration).Recyclable();
     }
 
     /// <summary>Puts a new copy of <paramref name="template"/> on place <see cref="CurrentSpawnPointIndex"/>; nothing without one that builds a collectible.</summary>

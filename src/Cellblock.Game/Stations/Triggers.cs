@@ -22,6 +22,10 @@ internal static class Triggers
     /// <summary>The hired staff member (of any kind) the collider belongs to.</summary>
     public static Waiter? WaiterOf(Collider other) => other.Node.GetComponentInParent<Waiter>();
 
+    /// <summary>The prisoner the collider belongs to, if it is one of the line and its body is at the area; else null.</summary>
+    public static Prisoner? InLineAt(Collider other, Collider? area, WaitingLine line) =>
+        PrisonerOf(other) is { } prisoner && IsAt(other, area) && line.Contains(prisoner) ? prisoner : null;
+
     /// <summary>
     /// The body is at the area (a door, a pad, a spot): their boxes meet. An area switched off or on a hidden node is
     /// nowhere, as it hears no trigger of its own.

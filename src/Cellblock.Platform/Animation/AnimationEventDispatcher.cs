@@ -11,6 +11,9 @@ internal static class AnimationEventDispatcher
 
     private static readonly ConcurrentDictionary<(Type, string), Receiver?> Cache = new();
 
+    // Copies of receiving nodes' components, lent per event; an event raised from a receiver takes its own.
+    [ThreadStatic] private static Stack<List<Component>>? _freeCopies;
+
     public static void Dispatch(Animator animator, AnimationEvent e)
     {
         if (!Send(animator.Node, animator, e) && animator.Node.Parent is { } parent) Send(parent, animator, e);
@@ -21,11 +24,14 @@ internal static class AnimationEventDispatcher
     {
         bool found = false;
         var components = node.Components;
-        Component[]? copy = null;
+        List<Component>? copy = null;
         for (int i = 0; i < components.Count; i++)
         {
             if (Lookup(components[i].GetType(), e.Method) is null) continue;
-            copy = components.ToArray(); // a receiver may add or remove components
+            // A receiver may add or remove components.
+            var free = _freeCopies ??= new Stack<List<Component>>();
+            copy = free.Count > 0 ? free.Pop() : new List<Component>();
+            for (int j = 0; j < components.Count; j++) copy.Add(components[j]);
             break;
         }
         if (copy is null) return false;
@@ -48,6 +54,8 @@ internal static class AnimationEventDispatcher
                 animator.World.Report(ex, c, $"animation event {e.Method}");
             }
         }
+        copy.Clear();
+        _freeCopies!.Push(copy);
         return found;
     }
 

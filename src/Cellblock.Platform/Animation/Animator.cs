@@ -377,8 +377,9 @@ public sealed class Animator : Component, IAnimatorParameters
     private void TryTransition(LayerRuntime L, int layer)
     {
         var cur = L.Current;
-        // Conditions read only parameters (and, with exit times, the clip's time): unchanged, the answer is too.
-        if (L.QuietVersion == _valuesVersion && ReferenceEquals(L.QuietPlayback, cur)) return;
+        // Conditions read only parameters and, with exit times, the clip's time: with the parameters unchanged and no
+        // exit time reached yet, the answer is unchanged too.
+        if (L.QuietVersion == _valuesVersion && ReferenceEquals(L.QuietPlayback, cur) && cur.Time / cur.State.Length < L.QuietBelow) return;
         foreach (var t in L.Def.AnyStateList)
         {
             if (!t.CanTransitionToSelf && ReferenceEquals(t.To, cur.State)) continue;
@@ -392,7 +393,8 @@ public sealed class Animator : Component, IAnimatorParameters
             Begin(L, layer, t);
             return;
         }
-        L.QuietPlayback = L.HasExitTimes(cur.State) ? null : cur;
+        L.QuietPlayback = cur;
+        L.QuietBelow = L.FirstExitTime(cur.State);
         L.QuietVersion = _valuesVersion;
     }
 
@@ -657,25 +659,36 @@ public sealed class Animator : Component, IAnimatorParameters
         public HumanPose? Snapshot;
         public float SnapshotCoverage;
 
-        // The playback whose transitions all failed at QuietVersion, while no exit time could change that.
+        // The playback whose transitions all failed at QuietVersion; they keep failing while its normalised time stays
+        // below QuietBelow.
         public Playback? QuietPlayback;
         public int QuietVersion = -1;
-        private sbyte[]? _exitTimes;
+        public double QuietBelow;
+        private double[]? _firstExitTimes;
 
-        /// <summary>Whether a transition out of the state (or from any state) waits for an exit time.</summary>
-        public bool HasExitTimes(AnimatorState state)
+        /// <summary>
+        /// The normalised time from which the first transition out of the state (or from any state) that waits for an
+        /// exit time may hold, as <see cref="Holds"/> compares it; infinite when none waits.
+        /// </summary>
+        public double FirstExitTime(AnimatorState state)
         {
-            _exitTimes ??= new sbyte[Def.States.Count];
-            if ((uint)state.Index >= (uint)_exitTimes.Length) return true;
-            ref var known = ref _exitTimes[state.Index];
-            if (known == 0)
+            if ((uint)state.Index >= (uint)Def.States.Count) return double.NegativeInfinity;
+            if (_firstExitTimes is null)
             {
-                bool timed = false;
-                foreach (var t in state.TransitionList) timed |= t.ExitTime is not null;
-                foreach (var t in Def.AnyStateList) timed |= t.ExitTime is not null;
-                known = timed ? (sbyte)1 : (sbyte)-1;
+                _firstExitTimes = new double[Def.States.Count];
+                Array.Fill(_firstExitTimes, double.NaN);
             }
-            return known > 0;
+            ref var known = ref _firstExitTimes[state.Index];
+            if (double.IsNaN(known))
+            {
+                double first = double.PositiveInfinity;
+                foreach (var t in state.TransitionList)
+                    if (t.ExitTime is { } exit) first = Math.Min(first, exit - 1e-6);
+                foreach (var t in Def.AnyStateList)
+                    if (t.ExitTime is { } exit) first = Math.Min(first, exit - 1e-6);
+                known = first;
+            }
+            return known;
         }
 
         // Playbacks a layer has left, kept for its next transitions: a crowd changes state every few frames.

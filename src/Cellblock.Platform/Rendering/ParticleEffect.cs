@@ -113,7 +113,7 @@ public sealed class ParticleEffect : Component
         }
         IsPlaying = true;
         _awaitingStopped = true;
-        if (withChildren) ForChildren(p => p.Play(false));
+        if (withChildren) ForChildren(ChildCall.Play);
     }
 
     /// <summary>Stops emitting; live particles finish their lives, or vanish at once with <see cref="StopMode.StopEmittingAndClear"/>.</summary>
@@ -122,20 +122,35 @@ public sealed class ParticleEffect : Component
         _emitting = false;
         IsPlaying = false;
         if (mode == StopMode.StopEmittingAndClear) _count = 0;
-        if (withChildren) ForChildren(p => p.Stop(false, mode));
+        if (withChildren) ForChildren(ChildCall.Stop, mode);
     }
 
     /// <summary>Removes every live particle; emission goes on if playing.</summary>
     public void Clear(bool withChildren = true)
     {
         _count = 0;
-        if (withChildren) ForChildren(p => p.Clear(false));
+        if (withChildren) ForChildren(ChildCall.Clear);
     }
 
-    private void ForChildren(Action<ParticleEffect> act)
+    private enum ChildCall : byte { Play, Stop, Clear }
+
+    // The effects below, gathered into a kept list: prisoners start and stop their effects at every activity.
+    private List<ParticleEffect>? _childEffects;
+
+    private void ForChildren(ChildCall call, StopMode mode = StopMode.StopEmitting)
     {
-        foreach (var p in Node.GetComponentsInChildren<ParticleEffect>(includeInactive: true))
-            if (!ReferenceEquals(p, this)) act(p);
+        var effects = _childEffects ?? new List<ParticleEffect>();
+        _childEffects = null; // taken while in use, should a child's call come back here
+        Node.GetComponentsInChildren(effects, includeInactive: true);
+        foreach (var p in effects)
+        {
+            if (ReferenceEquals(p, this)) continue;
+            if (call == ChildCall.Play) p.Play(false);
+            else if (call == ChildCall.Stop) p.Stop(false, mode);
+            else p.Clear(false);
+        }
+        effects.Clear();
+        _childEffects = effects;
     }
 
     // ---------------- lifecycle ----------------

@@ -55,6 +55,7 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (value) _node?.World.MayStart();
             if (!IsDestroyed && _node is not null) World.RefreshEnabled(this);
         }
     }

@@ -16,6 +16,7 @@ public sealed class Node : EngineObject
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private int _layer;
 
     internal Node(World world, string name)
     {
@@ -29,7 +30,16 @@ public sealed class Node : EngineObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics layer 0..31; masks use bit 2^layer.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            World.LayerClock++;
+        }
+    }
 
     /// <summary>Set while the node survives scene loads.</summary>
     public bool KeptAcrossLoads { get; internal set; }
@@ -47,6 +57,7 @@ public sealed class Node : EngineObject
     public Node? Parent => _parent;
     public int ChildCount => _children.Count;
     public IReadOnlyList<Node> Children => _children;
+    internal List<Node> ChildList => _children;
     public ComponentView Components => new(ComponentList);
 
     public Node GetChild(int index) => _children[index];
@@ -83,7 +94,11 @@ public sealed class Node : EngineObject
 
     internal bool ComputeHierarchyActive() => _activeSelf && (_parent?.HierarchyActive ?? true);
 
-    internal void SetHierarchyActive(bool value) => HierarchyActive = value;
+    internal void SetHierarchyActive(bool value)
+    {
+        HierarchyActive = value;
+        if (value) World.MayStart();
+    }
 
     // ---------------- hierarchy ----------------
 
@@ -103,13 +118,19 @@ public sealed class Node : EngineObject
         if (keepWorldPose) { pos = Position; rot = Rotation; scale = LossyScale; }
 
         var old = _parent;
+        int colliders = CollidersBelow;
+        if (colliders > 0) CountColliders(old, -colliders);
         if (old is not null) old._children.Remove(this);
         else World.RemoveRoot(this);
         _parent = parent;
         if (parent is not null) parent._children.Add(this);
         else World.AddRoot(this);
+        if (colliders > 0)
+        {
+            CountColliders(parent, colliders);
+            World.HierarchyVersion++;
+        }
         PoseChanged();
-        World.HierarchyVersion++;
 
         if (keepWorldPose)
         {
@@ -126,6 +147,7 @@ public sealed class Node : EngineObject
 
     internal void DetachForDestroy()
     {
+        if (CollidersBelow > 0) CountColliders(_parent, -CollidersBelow);
         if (_parent is not null) _parent._children.Remove(this);
         else World.RemoveRoot(this);
     }
@@ -149,7 +171,26 @@ public sealed class Node : EngineObject
     /// </summary>
     internal long PoseStamp { get; private set; }
 
-    private void PoseChanged() => PoseStamp = ++World.PoseClock;
+    private void PoseChanged()
+    {
+        PoseStamp = ++World.PoseClock;
+        if (CollidersBelow > 0 && !MovedListed)
+        {
+            MovedListed = true;
+            World.MovedColliderNodes.Add(this);
+        }
+    }
+
+    /// <summary>Colliders in physics on this node and below it. Physics counts them; re-parenting carries them along.</summary>
+    internal int CollidersBelow;
+
+    /// <summary>Listed in <see cref="World.MovedColliderNodes"/> since physics last read that list.</summary>
+    internal bool MovedListed;
+
+    internal static void CountColliders(Node? from, int delta)
+    {
+        for (var n = from; n is not null; n = n._parent) n.CollidersBelow += delta;
+    }
 
     /// <summary>True when this node's world pose may differ from what it was at pose clock value <paramref name="since"/>.</summary>
     internal bool MovedSince(long since)
@@ -157,6 +198,22 @@ public sealed class Node : EngineObject
         for (var n = this; n is not null; n = n._parent)
             if (n.PoseStamp > since) return true;
         return false;
+    }
+
+    private long _chainStamp, _chainStampPass = -1;
+
+    /// <summary>
+    /// The newest pose stamp on this node's parent chain, remembered for <paramref name="pass"/>: callers that ask for
+    /// many nodes in one pass without moving anything share the walk over common ancestors. A pass number must not be
+    /// used again once a pose may have changed.
+    /// </summary>
+    internal long ChainStamp(long pass)
+    {
+        if (_chainStampPass == pass) return _chainStamp;
+        long stamp = PoseStamp;
+        if (_parent is not null) stamp = Math.Max(stamp, _parent.ChainStamp(pass));
+        _chainStampPass = pass;
+        return _chainStamp = stamp;
     }
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; PoseChanged(); } }
@@ -289,6 +346,13 @@ public sealed class Node : EngineObject
         var list = new List<T>();
         CollectInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>The same into a list the caller keeps (cleared first).</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        CollectInChildren(into, includeInactive);
     }
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class

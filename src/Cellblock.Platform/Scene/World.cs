@@ -35,14 +35,32 @@ public sealed class World
     private readonly Dictionary<string, Action<World>> _scenes = new(StringComparer.Ordinal);
     private readonly List<Action> _endOfFrame = new();
     private int _constructionDepth;
+    // Lent for the length of a call; calls that nest (a callback making or destroying nodes) each take their own.
+    private readonly Stack<List<Component>> _freeComponentLists = new();
+    private readonly Stack<List<Node>> _freeNodeLists = new();
+    private readonly Stack<List<(int Order, int Index, Component C)>> _freeCreationLists = new();
+    // Used only while a batch's components are numbered, which calls no game code.
+    private readonly HashSet<Node> _flushBatch = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Component, int> _flushOrder = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Ticks on every change of a node's local pose or parent (see <see cref="Node.PoseStamp"/>).</summary>
     internal long PoseClock;
 
-    /// <summary>Ticks whenever a node changes parent (a destroyed node takes its colliders out of physics anyway).</summary>
+    /// <summary>Counts changes of any node's layer.</summary>
+    internal int LayerClock;
+
+    /// <summary>
+    /// Ticks whenever a node with colliders in physics below it changes parent (only those colliders can change body;
+    /// a destroyed node takes its colliders out of physics anyway).
+    /// </summary>
     internal int HierarchyVersion;
+
+    /// <summary>Nodes with colliders in physics below them whose pose changed since physics last looked, each once.</summary>
+    internal readonly List<Node> MovedColliderNodes = new();
     private string? _pendingScene;
     private bool _anyDestroyed;
+    // Some unstarted component may be able to start: one was created, enabled or activated since the last start pass.
+    private bool _mayStart;
     private bool _firstSceneBuilt;
 
     public World(int? seed = null)
@@ -61,16 +79,21 @@ public sealed class World
     public static World? CurrentOrNull => _current;
 
     /// <summary>Makes this world current until the returned scope is disposed.</summary>
-    public IDisposable Enter()
+    public Scope Enter()
     {
         var previous = _current;
         _current = this;
         return new Scope(previous);
     }
 
-    private sealed class Scope(World? previous) : IDisposable
+    /// <summary>Puts back the world that was current before <see cref="Enter"/>; a value, as views enter every frame.</summary>
+    public readonly struct Scope : IDisposable
     {
-        public void Dispose() => _current = previous;
+        private readonly World? _previous;
+
+        internal Scope(World? previous) => _previous = previous;
+
+        public void Dispose() => _current = _previous;
     }
 
     public WorldTime Time { get; }
@@ -123,40 +146,61 @@ public sealed class World
     /// </summary>
     public void Build(Action build)
     {
-        using var scope = Enter();
-        _constructionDepth++;
+        var previous = BeginBatch();
         try { build(); }
-        finally
-        {
-            _constructionDepth--;
-            if (_constructionDepth == 0) FlushCreation();
-        }
+        finally { EndBatch(previous); }
     }
 
     public T Build<T>(Func<T> build)
     {
-        T result = default!;
-        Build(() => { result = build(); });
-        return result;
+        var previous = BeginBatch();
+        try { return build(); }
+        finally { EndBatch(previous); }
+    }
+
+    private World? BeginBatch()
+    {
+        var previous = _current;
+        _current = this;
+        _constructionDepth++;
+        return previous;
+    }
+
+    private void EndBatch(World? previous)
+    {
+        try
+        {
+            _constructionDepth--;
+            if (_constructionDepth == 0) FlushCreation();
+        }
+        finally { _current = previous; }
     }
 
     /// <summary>A new copy of the template; under a parent it keeps the template's local pose. Creation steps run inside the call.</summary>
-    public Node Instantiate(Template template, Node? parent = null) =>
-        Build(() =>
+    public Node Instantiate(Template template, Node? parent = null)
+    {
+        var previous = BeginBatch();
+        try
         {
             var n = template.Build(this);
             if (parent is not null) n.SetParent(parent, keepWorldPose: false);
             return n;
-        });
+        }
+        finally { EndBatch(previous); }
+    }
 
-    public Node Instantiate(Template template, Vector3 position, Quaternion rotation, Node? parent = null) =>
-        Build(() =>
+    public Node Instantiate(Template template, Vector3 position, Quaternion rotation, Node? parent = null)
+    {
+        var previous = BeginBatch();
+        try
         {
             var n = template.Build(this);
             if (parent is not null) n.SetParent(parent, keepWorldPose: false);
             n.SetPositionAndRotation(position, rotation);
             return n;
-        });
+        }
+        finally { EndBatch(previous); }
+    }
 
     public T Instantiate<T>(Template template, Vector3 position, Quaternion rotation, Node? parent = null) where T : class =>
         Instantiate(template, position, rotation, parent).GetComponent<T>()
@@ -175,25 +219,55 @@ public sealed class World
     private void FlushCreation()
     {
         if (_pendingCreation.Count == 0 && _batchNodes.Count == 0) return;
-        var batch = new HashSet<Node>(_batchNodes);
-        var order = new Dictionary<Component, int>();
+        var batch = _flushBatch;
+        var order = _flushOrder;
+        foreach (var n in _batchNodes) batch.Add(n);
         int index = 0;
         foreach (var n in _batchNodes)
         {
             if (n.Parent is not null && batch.Contains(n.Parent)) continue;
-            n.VisitSubtree(x => { foreach (var c in x.ComponentList) order.TryAdd(c, index++); });
+            NumberComponents(n, order, ref index);
         }
-        var list = new List<(int Order, int Index, Component C)>();
+        var list = Rent(_freeCreationLists);
         foreach (var c in _pendingCreation)
         {
             if (c.Created || c.IsDestroyed || !c.Node.HierarchyActive) continue;
             list.Add((ExecutionOrderOf(c.GetType()), order.TryGetValue(c, out var i) ? i : int.MaxValue / 2 + list.Count, c));
         }
+        batch.Clear();
+        order.Clear();
         _pendingCreation.Clear();
         _batchNodes.Clear();
-        list.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        list.Sort(ByOrderThenIndex);
         foreach (var e in list) RunCreation(e.C);
         foreach (var e in list) RefreshEnabled(e.C);
+        GiveBack(_freeCreationLists, list);
+    }
+
+    private static readonly Comparison<(int Order, int Index, Component C)> ByOrderThenIndex =
+        (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
+
+    /// <summary>Numbers the components of a subtree depth first, parents before children.</summary>
+    private static void NumberComponents(Node n, Dictionary<Component, int> order, ref int index)
+    {
+        foreach (var c in n.ComponentList) order.TryAdd(c, index++);
+        for (int i = 0; i < n.ChildCount; i++) NumberComponents(n.GetChild(i), order, ref index);
+    }
+
+    private static List<T> Rent<T>(Stack<List<T>> free) => free.Count > 0 ? free.Pop() : new List<T>();
+
+    private static void GiveBack<T>(Stack<List<T>> free, List<T> list)
+    {
+        list.Clear();
+        free.Push(list);
+    }
+
+    /// <summary>A copy of the node's components to call them from, as they may add or remove components meanwhile.</summary>
+    private List<Component> ComponentsOf(Node n)
+    {
+        var copy = Rent(_freeComponentLists);
+        copy.AddRange(n.ComponentList);
+        return copy;
     }
 
     private static readonly Dictionary<Type, int> ExecutionOrders = new();
@@ -242,6 +316,7 @@ public sealed class World
         foreach (var (type, list) in _typeIndexes)
             if (type.IsInstanceOfType(c)) list.Add(c);
         _unstarted.Add(c);
+        _mayStart = true;
         var calls = CallbacksOf(c.GetType());
         if ((calls & Callbacks.Step) != 0) _stepCallees.Add(c);
         if ((calls & Callbacks.Frame) != 0) _frameCallees.Add(c);
@@ -270,21 +345,24 @@ public sealed class World
     {
         bool now = node.ComputeHierarchyActive();
         if (now == node.HierarchyActive) return;
-        var changed = new List<Node>();
+        var changed = Rent(_freeNodeLists);
         Propagate(node, now, changed);
-        if (_constructionDepth > 0) return; // creation and enabling happen when the batch ends
+        if (_constructionDepth > 0) { GiveBack(_freeNodeLists, changed); return; } // creation and enabling happen when the batch ends
 
         if (now)
         {
-            var toCreate = new List<(int Order, int Index, Component C)>();
+            var toCreate = Rent(_freeCreationLists);
             foreach (var n in changed)
                 foreach (var c in n.ComponentList)
                     if (!c.Created && !c.IsDestroyed) toCreate.Add((ExecutionOrderOf(c.GetType()), toCreate.Count, c));
-            toCreate.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+            toCreate.Sort(ByOrderThenIndex);
             foreach (var e in toCreate) RunCreation(e.C);
+            GiveBack(_freeCreationLists, toCreate);
             foreach (var n in changed)
             {
-                foreach (var c in n.ComponentList.ToArray()) RefreshEnabled(c);
+                var components = ComponentsOf(n);
+                foreach (var c in components) RefreshEnabled(c);
+                GiveBack(_freeComponentLists, components);
                 NodeActivated?.Invoke(n);
             }
         }
@@ -292,14 +370,17 @@ public sealed class World
         {
             foreach (var n in changed)
             {
-                foreach (var c in n.ComponentList.ToArray())
+                var components = ComponentsOf(n);
+                foreach (var c in components)
                 {
                     RefreshEnabled(c);
                     if (c.Created) Tasks.OnComponentDeactivated(c);
                 }
+                GiveBack(_freeComponentLists, components);
                 NodeDeactivated?.Invoke(n);
             }
         }
+        GiveBack(_freeNodeLists, changed);
     }
 
     private static void Propagate(Node n, bool parentChain, List<Node> changed)
@@ -311,18 +392,20 @@ public sealed class World
             n.SetHierarchyActive(value);
             changed.Add(n);
         }
-        foreach (var child in n.Children) Propagate(child, value, changed);
+        for (int i = 0; i < n.ChildCount; i++) Propagate(n.GetChild(i), value, changed);
     }
 
     internal void NotifyChildrenChanged(Node node)
     {
-        if (node.IsDestroyed) return;
-        foreach (var c in node.ComponentList.ToArray())
+        if (node.IsDestroyed || node.ComponentList.Count == 0) return;
+        var components = ComponentsOf(node);
+        foreach (var c in components)
         {
             if (!c.Created || c.IsDestroyed) continue;
             try { c.OnChildrenChanged(); }
             catch (Exception e) { Report(e, c, nameof(Component.OnChildrenChanged)); }
         }
+        GiveBack(_freeComponentLists, components);
     }
 
     internal void AddRoot(Node n) => _roots.Add(n);
@@ -404,19 +487,27 @@ public sealed class World
     {
         if (node.IsDestroyed) return;
         var parent = node.Parent;
-        node.VisitSubtree(n =>
-        {
-            foreach (var c in n.ComponentList.ToArray()) FinalizeComponent(c);
-        });
-        node.VisitSubtree(n =>
-        {
-            Tweens.OnTargetDestroyed(n);
-            NodeDestroyed?.Invoke(n);
-            n.IsDestroyed = true;
-        });
+        FinalizeSubtree(node);
+        MarkSubtreeDestroyed(node);
         node.DetachForDestroy();
         _anyDestroyed = true;
         if (parent is not null) NotifyChildrenChanged(parent);
+    }
+
+    private void FinalizeSubtree(Node n)
+    {
+        var components = ComponentsOf(n);
+        foreach (var c in components) FinalizeComponent(c);
+        GiveBack(_freeComponentLists, components);
+        for (int i = 0; i < n.ChildCount; i++) FinalizeSubtree(n.GetChild(i));
+    }
+
+    private void MarkSubtreeDestroyed(Node n)
+    {
+        Tweens.OnTargetDestroyed(n);
+        NodeDestroyed?.Invoke(n);
+        n.IsDestroyed = true;
+        for (int i = 0; i < n.ChildCount; i++) MarkSubtreeDestroyed(n.GetChild(i));
     }
 
     private void DestroyComponentNow(Component c)
@@ -493,28 +584,28 @@ public sealed class World
     }
 
     /// <summary>First active node with the tag, depth first over the roots.</summary>
-    public Node? FindWithTag(string tag) => FindNode(n => n.CompareTag(tag));
+    public Node? FindWithTag(string tag) => FindNode(tag, byTag: true);
 
     /// <summary>First active node with the name, depth first over the roots.</summary>
-    public Node? FindByName(string name) => FindNode(n => n.Name == name);
+    public Node? FindByName(string name) => FindNode(name, byTag: false);
 
-    private Node? FindNode(Func<Node, bool> match)
+    private Node? FindNode(string value, bool byTag)
     {
-        foreach (var r in _roots.ToArray())
+        for (int i = 0; i < _roots.Count; i++)
         {
-            var found = FindIn(r, match);
+            var found = FindIn(_roots[i], value, byTag);
             if (found is not null) return found;
         }
         return null;
     }
 
-    private static Node? FindIn(Node n, Func<Node, bool> match)
+    private static Node? FindIn(Node n, string value, bool byTag)
     {
         if (!n.HierarchyActive || n.IsDestroyed) return null;
-        if (match(n)) return n;
-        foreach (var c in n.Children)
+        if (byTag ? n.CompareTag(value) : n.Name == value) return n;
+        for (int i = 0; i < n.ChildCount; i++)
         {
-            var f = FindIn(c, match);
+            var f = FindIn(n.GetChild(i), value, byTag);
             if (f is not null) return f;
         }
         return null;
@@ -700,8 +791,14 @@ public sealed class World
         }
     }
 
+    /// <summary>A component was enabled or a node activated: the next start pass looks at the unstarted ones again.</summary>
+    internal void MayStart() => _mayStart = true;
+
     private void RunStarts()
     {
+        // After a pass every component left waits for being enabled or activated; until then a pass would find nothing.
+        if (!_mayStart) return;
+        _mayStart = false;
         // Components created by a start wait for the next frame, as they would in creation order.
         int count = _unstarted.Count;
         bool any = false;

@@ -45,7 +45,7 @@ public static partial class AtomicFile
         string? backupTemp = null;
         try
         {
-            Directory.CreateDirectory(folder);
+            if (!Directory.Exists(folder)) Directory.CreateDirectory(folder);
             temp = TempPathFor(folder, name);
             // Unbuffered: callers write whole texts, and a buffer per write is garbage for the collector.
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
@@ -56,7 +56,7 @@ public static partial class AtomicFile
             // The backup is a copy, so the target is never missing: a kill at any point leaves a whole target.
             if (backupPath is not null && File.Exists(full))
             {
-                backupTemp = TempPathFor(folder, Path.GetFileName(backupPath));
+                backupTemp = TempPathFor(folder, Path.GetFileName(backupPath.AsSpan()));
                 using (var from = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0))
                 using (var to = new FileStream(backupTemp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
                 {
@@ -89,7 +89,19 @@ public static partial class AtomicFile
         catch (Exception) { /* the folder refused us already; nothing more to do */ }
     }
 
-    private static string TempPathFor(string folder, string name) => Path.Combine(folder, $".{name}.{Guid.NewGuid():N}{TempExtension}");
+    // One string per temporary name: stores write every half second all game long.
+    private static string TempPathFor(string folder, ReadOnlySpan<char> name)
+    {
+        int length = name.Length + 34 + TempExtension.Length;
+        Span<char> file = length <= 320 ? stackalloc char[length] : new char[length];
+        file[0] = '.';
+        name.CopyTo(file[1..]);
+        int at = name.Length + 1;
+        file[at++] = '.';
+        Guid.NewGuid().TryFormat(file[at..], out int written, "N");
+        TempExtension.AsSpan().CopyTo(file[(at + written)..]);
+        return Path.Join(folder.AsSpan(), file);
+    }
 
     private const string TempExtension = ".tmp";
 

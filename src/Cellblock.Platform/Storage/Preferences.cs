@@ -70,6 +70,7 @@ public sealed class Preferences
     internal Preferences(string filePath, LogSink? log, Func<DateTime> utcNow, Func<string, bool>? keepKey = null)
     {
         FilePath = filePath;
+        BackupPath = filePath + BackupExtension;
         _log = log;
         _utcNow = utcNow;
         _keepKey = keepKey;
@@ -97,7 +98,7 @@ public sealed class Preferences
     public string FilePath { get; }
 
     /// <summary>Where the previous good generation of the file is kept.</summary>
-    public string BackupPath => FilePath + BackupExtension;
+    public string BackupPath { get; }
 
     /// <summary>True when the newest file was missing or damaged and the store came from the backup.</summary>
     public bool RestoredFromBackup { get; private set; }

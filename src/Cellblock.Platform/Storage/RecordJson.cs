@@ -43,6 +43,19 @@ public static class RecordJson
         return false;
     }
 
+    /// <summary>
+    /// Builds and caches what the serializer needs for each record type (the first read of a type costs far more than
+    /// the rest), by writing and reading back a fresh record. Changes no state but those caches; any thread.
+    /// </summary>
+    public static void Prepare(params Type[] recordTypes)
+    {
+        foreach (var type in recordTypes)
+        {
+            var fresh = Activator.CreateInstance(type);
+            JsonSerializer.Deserialize(JsonSerializer.Serialize(fresh, type, Options), type, Options);
+        }
+    }
+
     private static JsonSerializerOptions CreateOptions()
     {
         var resolver = new DefaultJsonTypeInfoResolver();

@@ -28,6 +28,9 @@ public sealed class Scheduler
     private readonly List<DelayedCall> _calls = new(); // by due time, then by schedule order
     private readonly List<DelayedCall> _dueCalls = new();
     private readonly Dictionary<Component, List<DelayedCall>> _callsByOwner = new(ReferenceEqualityComparer.Instance);
+    // Calls and owner lists go back here once nothing refers to them: gates, cooks and buses schedule calls all game long.
+    private readonly Stack<DelayedCall> _freeCalls = new();
+    private readonly Stack<List<DelayedCall>> _callListPool = new();
     private readonly HashSet<(Type, string)> _reportedUnknown = new();
     private int _cancelledInList;
 
@@ -326,7 +329,8 @@ public sealed class Scheduler
             return;
         }
         double delay = delaySeconds > 0f && float.IsFinite(delaySeconds) ? delaySeconds : 0.0;
-        var call = new DelayedCall(owner, methodName, method, _world.Time.ScaledTime + delay);
+        var call = _freeCalls.Count > 0 ? _freeCalls.Pop() : new DelayedCall();
+        call.Set(owner, methodName, method, _world.Time.ScaledTime + delay);
 
         // After every call due no later, so equal due times run in schedule order.
         int lo = 0, hi = _calls.Count;
@@ -338,7 +342,8 @@ public sealed class Scheduler
         }
         _calls.Insert(lo, call);
 
-        if (!_callsByOwner.TryGetValue(owner, out var list)) _callsByOwner[owner] = list = new List<DelayedCall>();
+        if (!_callsByOwner.TryGetValue(owner, out var list))
+            _callsByOwner[owner] = list = _callListPool.Count > 0 ? _callListPool.Pop() : new List<DelayedCall>();
         list.Add(call);
     }
 
@@ -363,15 +368,16 @@ public sealed class Scheduler
             MarkCancelled(list[i]);
             list.RemoveAt(i);
         }
-        if (list.Count == 0) _callsByOwner.Remove(owner);
+        if (list.Count == 0) ReleaseOwnerList(owner, list);
         CompactCalls();
     }
 
     /// <summary>Drops every pending call of the owner; its routines, tweens and named timers are untouched.</summary>
     public void CancelInvoke(Component owner)
     {
-        if (!_callsByOwner.Remove(owner, out var list)) return;
+        if (!_callsByOwner.TryGetValue(owner, out var list)) return;
         foreach (var c in list) MarkCancelled(c);
+        ReleaseOwnerList(owner, list);
         CompactCalls();
     }
 
@@ -394,13 +400,28 @@ public sealed class Scheduler
             if (_callsByOwner.TryGetValue(c.Owner, out var list))
             {
                 list.Remove(c);
-                if (list.Count == 0) _callsByOwner.Remove(c.Owner);
+                if (list.Count == 0) ReleaseOwnerList(c.Owner, list);
             }
             if (c.Owner.IsDestroyed) continue;
             try { c.Method.Invoke(c.Owner, BindingFlags.DoNotWrapExceptions, null, null, null); }
             catch (Exception e) { _world.Report(e, c.Owner, c.Name); }
         }
+        // Out of every list now, the calls that ran or were cancelled can be reused.
+        foreach (var c in _dueCalls) Recycle(c);
         _dueCalls.Clear();
+    }
+
+    private void ReleaseOwnerList(Component owner, List<DelayedCall> list)
+    {
+        _callsByOwner.Remove(owner);
+        list.Clear();
+        _callListPool.Push(list);
+    }
+
+    private void Recycle(DelayedCall c)
+    {
+        c.Set(null!, null!, null!, 0);
+        _freeCalls.Push(c);
     }
 
     private void MarkCancelled(DelayedCall c)
@@ -414,7 +435,14 @@ public sealed class Scheduler
     private void CompactCalls()
     {
         if (_cancelledInList < 64 || _cancelledInList * 2 < _calls.Count) return;
-        _calls.RemoveAll(static c => c.Cancelled);
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (c.Cancelled) Recycle(c);
+            else _calls[kept++] = c;
+        }
+        _calls.RemoveRange(kept, _calls.Count - kept);
         _cancelledInList = 0;
     }
 
@@ -429,13 +457,22 @@ public sealed class Scheduler
             return null;
         });
 
-    private sealed class DelayedCall(Component owner, string name, MethodInfo method, double due)
+    private sealed class DelayedCall
     {
-        public readonly Component Owner = owner;
-        public readonly string Name = name;
-        public readonly MethodInfo Method = method;
-        public readonly double Due = due;
+        public Component Owner = null!;
+        public string Name = null!;
+        public MethodInfo Method = null!;
+        public double Due;
         public bool Cancelled;
+
+        public void Set(Component owner, string name, MethodInfo method, double due)
+        {
+            Owner = owner;
+            Name = name;
+            Method = method;
+            Due = due;
+            Cancelled = false;
+        }
     }
 
     // ======================================================================= owner lifetime

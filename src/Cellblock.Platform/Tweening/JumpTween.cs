@@ -9,23 +9,34 @@ namespace Cellblock.Platform.Tweening;
 /// </summary>
 internal sealed class JumpTween : Tween
 {
-    private readonly Node _node;
-    private readonly bool _local;
-    private readonly Vector3 _to;
-    private readonly float _height;
-    private readonly int _jumps;
+    private Node _node = null!;
+    private bool _local;
+    private Vector3 _to;
+    private float _height;
+    private int _jumps;
     private Vector3 _from;
     private Vector3 _start;
     private Vector3 _end;
 
     internal JumpTween(TweenEngine engine, Node node, bool local, Vector3 to, float height, int jumps, float duration)
-        : base(engine, duration, node)
+        : base(engine, duration, node) => Init(node, local, to, height, jumps, duration);
+
+    internal JumpTween Init(Node node, bool local, Vector3 to, float height, int jumps, float duration)
     {
+        Reinit(duration, node);
         _node = node;
         _local = local;
         _to = to;
         _height = float.IsFinite(height) ? height : 0f;
         _jumps = Math.Max(1, jumps);
+        _from = _start = _end = default;
+        return this;
+    }
+
+    internal override bool ClearForReuse()
+    {
+        Init(null!, false, default, 0f, 1, 0f);
+        return true;
     }
 
     internal override void Startup()

@@ -7,11 +7,11 @@ namespace Cellblock.Platform.Tweening;
 /// <summary>Rotates a node's world or local rotation in one of the <see cref="RotateMode"/> ways.</summary>
 internal sealed class RotateTween : Tween
 {
-    private readonly Node _node;
-    private readonly bool _local;
-    private readonly RotateMode _mode;
-    private readonly Vector3 _euler;
-    private readonly Quaternion? _toRotation;
+    private Node _node = null!;
+    private bool _local;
+    private RotateMode _mode;
+    private Vector3 _euler;
+    private Quaternion? _toRotation;
     private Quaternion _fromRotation;
     private Vector3? _fromEuler;
     private Quaternion _startRotation;
@@ -20,21 +20,24 @@ internal sealed class RotateTween : Tween
     private Vector3 _endEuler;
 
     internal RotateTween(TweenEngine engine, Node node, bool local, Vector3 euler, float duration, RotateMode mode)
-        : base(engine, duration, node)
+        : base(engine, duration, node) => Init(node, local, euler, null, duration, mode);
+
+    internal RotateTween(TweenEngine engine, Node node, bool local, Quaternion to, float duration)
+        : base(engine, duration, node) => Init(node, local, default, to, duration, RotateMode.Shortest);
+
+    /// <summary>To Euler angles, or to a rotation when <paramref name="to"/> is given (then along the shortest arc).</summary>
+    internal RotateTween Init(Node node, bool local, Vector3 euler, Quaternion? to, float duration, RotateMode mode)
     {
+        Reinit(duration, node);
         _node = node;
         _local = local;
         _euler = euler;
+        _toRotation = to is { } q ? Quaternion.Normalize(q) : null;
         _mode = mode;
-    }
-
-    internal RotateTween(TweenEngine engine, Node node, bool local, Quaternion to, float duration)
-        : base(engine, duration, node)
-    {
-        _node = node;
-        _local = local;
-        _toRotation = Quaternion.Normalize(to);
-        _mode = RotateMode.Shortest;
+        _fromRotation = _startRotation = _endRotation = default;
+        _fromEuler = null;
+        _startEuler = _endEuler = default;
+        return this;
     }
 
     private Quaternion Current => _local ? _node.LocalRotation : _node.Rotation;
@@ -43,6 +46,12 @@ internal sealed class RotateTween : Tween
     {
         if (_local) _node.LocalRotation = q;
         else _node.Rotation = q;
+    }
+
+    internal override bool ClearForReuse()
+    {
+        Init(null!, false, default, null, 0f, RotateMode.Shortest);
+        return true;
     }
 
     internal override void Startup()

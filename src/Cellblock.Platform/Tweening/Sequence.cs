@@ -9,8 +9,9 @@ namespace Cellblock.Platform.Tweening;
 public sealed class Sequence : Tween
 {
     // Tweens and callbacks by start time; equal times keep the order they were added in.
-    private readonly List<Entry> _entries = new();
-    private readonly List<Tween> _children = new();
+    // A plain array grown from two: most sequences hold two or three items, and one is made for every pick-up.
+    private Entry[] _entries = [];
+    private int _count;
     private double _length;
     private double _lastPlacedAt;
     private double _prevTime = -1;
@@ -18,9 +19,23 @@ public sealed class Sequence : Tween
 
     internal Sequence(TweenEngine engine) : base(engine, 0f, null, Ease.Linear) { }
 
-    internal int ChildCount => _children.Count;
+    /// <summary>Empty again, as made; the array is kept.</summary>
+    internal Sequence Init()
+    {
+        Reinit(0f, null, Ease.Linear);
+        Array.Clear(_entries, 0, _count);
+        _count = 0;
+        _length = 0;
+        _lastPlacedAt = 0;
+        _prevTime = -1;
+        _lastLeg = -1;
+        return this;
+    }
 
-    internal Tween ChildAt(int index) => _children[index];
+    internal int EntryCount => _count;
+
+    /// <summary>The tween placed at that entry, or null for a callback.</summary>
+    internal Tween? TweenAt(int index) => _entries[index].Tween;
 
     /// <summary>Places the tween at the current end of the timeline.</summary>
     public Sequence Append(Tween tween) => Place(tween, _length, setsJoinPoint: true);
@@ -73,7 +88,6 @@ public sealed class Sequence : Tween
         tween.Parent = this;
         tween.IsSpeedBased = false;
         if (tween.LoopCount < 0) tween.LoopCount = 1;
-        _children.Add(tween);
         AddEntry(new Entry(at, tween, null));
         if (setsJoinPoint) _lastPlacedAt = at;
         _length = Math.Max(_length, at + tween.FullDuration);
@@ -83,9 +97,12 @@ public sealed class Sequence : Tween
 
     private void AddEntry(Entry e)
     {
-        int i = _entries.Count;
+        if (_count == _entries.Length) Array.Resize(ref _entries, Math.Max(2, _count * 2));
+        int i = _count;
         while (i > 0 && _entries[i - 1].At > e.At) i--;
-        _entries.Insert(i, e);
+        Array.Copy(_entries, i, _entries, i + 1, _count - i);
+        _entries[i] = e;
+        _count++;
     }
 
     private void CheckOpen()
@@ -94,6 +111,12 @@ public sealed class Sequence : Tween
     }
 
     private void SyncDuration() => DurationSeconds = (float)_length;
+
+    internal override bool ClearForReuse()
+    {
+        Init();
+        return true;
+    }
 
     internal override void Startup() { }
 
@@ -117,7 +140,7 @@ public sealed class Sequence : Tween
 
     private void Rewind()
     {
-        for (int i = _entries.Count - 1; i >= 0; i--)
+        for (int i = _count - 1; i >= 0; i--)
         {
             var c = _entries[i].Tween;
             if (c is null) continue;
@@ -134,7 +157,7 @@ public sealed class Sequence : Tween
     {
         if (time >= _prevTime)
         {
-            for (int i = 0; i < _entries.Count; i++)
+            for (int i = 0; i < _count; i++)
             {
                 var e = _entries[i];
                 if (e.Tween is null)
@@ -158,7 +181,7 @@ public sealed class Sequence : Tween
         }
         else
         {
-            for (int i = _entries.Count - 1; i >= 0; i--)
+            for (int i = _count - 1; i >= 0; i--)
             {
                 var e = _entries[i];
                 if (e.Tween is not { } t) continue;
@@ -176,20 +199,20 @@ public sealed class Sequence : Tween
     {
         if (Ended) return;
         base.MarkEnded(completed);
-        foreach (var c in _children) c.MarkEnded(completed);
+        for (int i = 0; i < _count; i++) _entries[i].Tween?.MarkEnded(completed);
     }
 
     internal bool ChildInvolves(object target)
     {
-        foreach (var c in _children)
-            if (c.Involves(target)) return true;
+        for (int i = 0; i < _count; i++)
+            if (_entries[i].Tween is { } c && c.Involves(target)) return true;
         return false;
     }
 
     internal bool ChildHasId(string id)
     {
-        foreach (var c in _children)
-            if (c.HasId(id)) return true;
+        for (int i = 0; i < _count; i++)
+            if (_entries[i].Tween is { } c && c.HasId(id)) return true;
         return false;
     }
 

@@ -55,14 +55,39 @@ public abstract class Tween : IPollWait
 
     /// <summary>Set by a restarting sequence: the next forward move replays from the start, callbacks included.</summary>
     internal bool Rewound;
+
+    /// <summary>The engine may reuse this object once the tween has ended (see <see cref="Recyclable"/>).</summary>
+    internal bool IsRecyclable;
     internal int CreatedFrame;
 
     internal Tween(TweenEngine engine, float duration, object? target, Ease ease = Ease.Default)
     {
         Engine = engine;
+        Reinit(duration, target, ease);
+    }
+
+    /// <summary>Every setting and state as a new tween has them; a recycled tween starts over from here.</summary>
+    internal void Reinit(float duration, object? target, Ease ease = Ease.Default)
+    {
         DurationSeconds = duration > 0f && float.IsFinite(duration) ? duration : 0f;
         _target = target;
         _ease = ease;
+        _resolvedEase = default;
+        _link = null;
+        _onStart = _onUpdate = _onLeg = _onComplete = null;
+        _inGoto = false;
+        _completeRequested = false;
+        Parent = null;
+        DelaySeconds = 0f;
+        LoopCount = 1;
+        LoopKind = default;
+        IsSpeedBased = IsRelative = IgnoresTimeScale = HasFrom = false;
+        Position = 0;
+        Started = Ended = Paused = Counted = ReachedEnd = Rewound = false;
+        CreatedFrame = 0;
+        Id = null;
+        IsComplete = false;
+        IsRecyclable = false;
     }
 
     // ======================================================================= state
@@ -229,6 +254,17 @@ public abstract class Tween : IPollWait
         return this;
     }
 
+    /// <summary>
+    /// Lets the engine reuse this object for a later tween once this one has ended, tweens placed in it included, so
+    /// effects played all game long make no garbage. Only for a tween nobody keeps: no field, wait or later call may
+    /// refer to it after the frame it was made in.
+    /// </summary>
+    public Tween Recyclable()
+    {
+        IsRecyclable = true;
+        return this;
+    }
+
     /// <summary>A routine wait that ends when the tween completes or is killed.</summary>
     public IWait WaitForEnd() => this;
 
@@ -302,6 +338,9 @@ public abstract class Tween : IPollWait
     internal abstract void ApplyProgress(float eased, float raw, long leg, bool fire);
 
     internal virtual bool AcceptFrom<T>(T value) where T : struct => false;
+
+    /// <summary>For kinds the engine reuses: drops every reference and setting, as if new, and returns true.</summary>
+    internal virtual bool ClearForReuse() => false;
 
     internal virtual void OnRewound() { }
 

@@ -18,6 +18,9 @@ public sealed class TweenEngine
     private readonly List<Tween> _active = new(); // outermost tweens, in creation order (ended ones until swept)
     private readonly Dictionary<object, int> _targetRefs = new(ReferenceEqualityComparer.Instance);
     private bool _sweep;
+    // Ended recyclable tweens, swept this frame, and the objects free for reuse by kind.
+    private readonly List<Tween> _swept = new();
+    private readonly Dictionary<Type, Stack<Tween>> _free = new();
 
     internal TweenEngine(World world) => _world = world;
 
@@ -57,20 +60,20 @@ public sealed class TweenEngine
         Add(new ValueTween<Quaternion, TweenMath.Rotation>(this, get, set, to, duration, target));
 
     /// <summary>An empty sequence to fill with <see cref="Sequence.Append"/> and the like.</summary>
-    public Sequence Sequence() => Add(new Sequence(this));
+    public Sequence Sequence() => Add(Reused<Sequence>()?.Init() ?? new Sequence(this));
 
     // ======================================================================= nodes
 
     /// <summary>Moves the world position to <paramref name="to"/>.</summary>
     public Tween Move(Node node, Vector3 to, float duration) =>
-        Add(new ValueTween<Vector3, TweenMath.Vec3>(this, () => node.Position, v => node.Position = v, to, duration, node));
+        Add(NodeTween(node, NodeVectorTween.Property.Position, to, duration));
 
     public Tween MoveX(Node node, float x, float duration) => Axis(node, 0, x, duration, local: false);
     public Tween MoveY(Node node, float y, float duration) => Axis(node, 1, y, duration, local: false);
     public Tween MoveZ(Node node, float z, float duration) => Axis(node, 2, z, duration, local: false);
 
     public Tween LocalMove(Node node, Vector3 to, float duration) =>
-        Add(new ValueTween<Vector3, TweenMath.Vec3>(this, () => node.LocalPosition, v => node.LocalPosition = v, to, duration, node));
+        Add(NodeTween(node, NodeVectorTween.Property.LocalPosition, to, duration));
 
     public Tween LocalMoveX(Node node, float x, float duration) => Axis(node, 0, x, duration, local: true);
     public Tween LocalMoveY(Node node, float y, float duration) => Axis(node, 1, y, duration, local: true);
@@ -81,24 +84,24 @@ public sealed class TweenEngine
     /// <paramref name="jumps"/> adds a parabola of <paramref name="height"/> over linear time.
     /// </summary>
     public Tween Jump(Node node, Vector3 to, float height, int jumps, float duration) =>
-        Add(new JumpTween(this, node, local: false, to, height, jumps, duration));
+        Add(Jump(node, local: false, to, height, jumps, duration));
 
     public Tween LocalJump(Node node, Vector3 to, float height, int jumps, float duration) =>
-        Add(new JumpTween(this, node, local: true, to, height, jumps, duration));
+        Add(Jump(node, local: true, to, height, jumps, duration));
 
     /// <summary>World rotation to Euler angles in degrees (see <see cref="RotateMode"/>).</summary>
     public Tween Rotate(Node node, Vector3 euler, float duration, RotateMode mode = RotateMode.Shortest) =>
-        Add(new RotateTween(this, node, local: false, euler, duration, mode));
+        Add(Rotation(node, local: false, euler, null, duration, mode));
 
     public Tween LocalRotate(Node node, Vector3 euler, float duration, RotateMode mode = RotateMode.Shortest) =>
-        Add(new RotateTween(this, node, local: true, euler, duration, mode));
+        Add(Rotation(node, local: true, euler, null, duration, mode));
 
     /// <summary>World rotation to <paramref name="rotation"/> along the shortest arc.</summary>
     public Tween RotateTo(Node node, Quaternion rotation, float duration) =>
-        Add(new RotateTween(this, node, local: false, rotation, duration));
+        Add(Rotation(node, local: false, default, rotation, duration, RotateMode.Shortest));
 
     public Tween LocalRotateTo(Node node, Quaternion rotation, float duration) =>
-        Add(new RotateTween(this, node, local: true, rotation, duration));
+        Add(Rotation(node, local: true, default, rotation, duration, RotateMode.Shortest));
 
     /// <summary>Turns about the world vertical to face a world point (the direction is taken at start-up); pitch and roll stay.</summary>
     public Tween TurnToFace(Node node, Vector3 worldPoint, float duration) =>
@@ -108,7 +111,7 @@ public sealed class TweenEngine
     public Tween Scale(Node node, float scale, float duration) => Scale(node, new Vector3(scale), duration);
 
     public Tween Scale(Node node, Vector3 scale, float duration) =>
-        Add(new ValueTween<Vector3, TweenMath.Vec3>(this, () => node.LocalScale, v => node.LocalScale = v, scale, duration, node));
+        Add(NodeTween(node, NodeVectorTween.Property.LocalScale, scale, duration));
 
     /// <summary>
     /// Shakes the local position: about <paramref name="vibrato"/> random points per second, each turning from the
@@ -245,8 +248,42 @@ public sealed class TweenEngine
         {
             var t = _active[i];
             if (!t.Ended && t.Parent is null) _active[w++] = t;
+            else if (t.Parent is null && t.IsRecyclable) _swept.Add(t);
         }
         if (w < _active.Count) _active.RemoveRange(w, _active.Count - w);
+        // Only now, with every tween they held out of the list too, can the ended ones be reused.
+        foreach (var t in _swept) Recycle(t);
+        _swept.Clear();
+    }
+
+    private void Recycle(Tween t)
+    {
+        if (t is Sequence s)
+            for (int i = 0; i < s.EntryCount; i++)
+                if (s.TweenAt(i) is { } child) Recycle(child);
+        // Kinds that hold delegates or buffers of their own are left to the collector.
+        if (!t.ClearForReuse()) return;
+        if (!_free.TryGetValue(t.GetType(), out var free)) _free[t.GetType()] = free = new Stack<Tween>();
+        free.Push(t);
+    }
+
+    /// <summary>A recycled tween of the kind, cleared, or null; the caller sets it up and starts it.</summary>
+    internal T? Reused<T>() where T : Tween =>
+        _free.TryGetValue(typeof(T), out var free) && free.TryPop(out var t) ? (T)t : null;
+
+    /// <summary>Starts a tween of a kind made outside the engine (the widgets' own).</summary>
+    internal T Start<T>(T tween) where T : Tween => Add(tween);
+
+    private NodeVectorTween NodeTween(Node node, NodeVectorTween.Property property, Vector3 to, float duration) =>
+        Reused<NodeVectorTween>()?.Init(node, property, to, duration) ?? new NodeVectorTween(this, node, property, to, duration);
+
+    private JumpTween Jump(Node node, bool local, Vector3 to, float height, int jumps, float duration) =>
+        Reused<JumpTween>()?.Init(node, local, to, height, jumps, duration) ?? new JumpTween(this, node, local, to, height, jumps, duration);
+
+    private RotateTween Rotation(Node node, bool local, Vector3 euler, Quaternion? to, float duration, RotateMode mode)
+    {
+        if (Reused<RotateTween>() is { } t) return t.Init(node, local, euler, to, duration, mode);
+        return to is { } q ? new RotateTween(this, node, local, q, duration) : new RotateTween(this, node, local, euler, duration, mode);
     }
 
     /// <summary>A node or component is being destroyed: tweens on it (and sequences holding them) die without callbacks.</summary>
@@ -283,7 +320,8 @@ public sealed class TweenEngine
         Classify(t.Target, ref kept, ref lost);
         Classify(t.Link, ref kept, ref lost);
         if (t is Sequence s)
-            for (int i = 0; i < s.ChildCount; i++) Classify(s.ChildAt(i), ref kept, ref lost);
+            for (int i = 0; i < s.EntryCount; i++)
+                if (s.TweenAt(i) is { } c) Classify(c, ref kept, ref lost);
     }
 
     private static void Classify(object? o, ref bool kept, ref bool lost)

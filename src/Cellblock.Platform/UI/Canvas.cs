@@ -141,9 +141,26 @@ public sealed class Canvas : Component
         bool interactable, bool blocks, RectF? clip, int depth, List<UiDrawItem> into, bool isRoot)
     {
         if (!node.ActiveInHierarchy || node.IsDestroyed) return;
-        if (!isRoot && node.GetComponent<Canvas>() is not null) return;
+        // One look over the node's components for the four kinds the walk needs (each the first of its kind, as
+        // GetComponent finds it): the walk meets every widget every frame.
+        Canvas? nested = null;
+        CanvasGroup? group = null;
+        RectNode? rectNode = null;
+        ScrollList? scroll = null;
+        var components = node.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case { IsDestroyed: true }: break;
+                case Canvas c: nested ??= c; break;
+                case CanvasGroup g: group ??= g; break;
+                case RectNode r: rectNode ??= r; break;
+                case ScrollList l: scroll ??= l; break;
+            }
+        }
+        if (!isRoot && nested is not null) return;
 
-        var group = node.GetComponent<CanvasGroup>();
         if (group is not null && group.Enabled)
         {
             alpha *= group.Alpha;
@@ -151,7 +168,6 @@ public sealed class Canvas : Component
             blocks &= group.BlocksRaycasts;
         }
 
-        var rectNode = node.GetComponent<RectNode>();
         var layout = parentRect;
         var transform = parentTransform;
         var pivot = parentPivot;
@@ -166,7 +182,6 @@ public sealed class Canvas : Component
             }
             into.Add(new UiDrawItem(node, rectNode, layout, transform, alpha, interactable, blocks, clip, depth));
 
-            var scroll = node.GetComponent<ScrollList>();
             if (scroll is not null && scroll.Enabled)
             {
                 var bounds = UiDrawItem.Bounds(layout, transform);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Cellblock.Platform.Maths;
 
@@ -13,17 +14,42 @@ public sealed class TextLabel : Graphic
     private string _text = "";
     private bool _rich = true;
     private List<TextRun>? _runs;
+    // A whole number set by SetNumber; its text is made when first read, so a count nobody looks at makes no texts.
+    private int _number;
+    private string? _numberFormat;
+    private bool _numberPending;
 
     public string Text
     {
-        get => _text;
+        get
+        {
+            if (_numberPending)
+            {
+                _numberPending = false;
+                var text = _number.ToString(_numberFormat, CultureInfo.InvariantCulture);
+                if (text != _text) _text = text;
+            }
+            return _text;
+        }
         set
         {
             value ??= "";
+            _numberPending = false;
+            _numberFormat = null;
             if (value == _text) return;
             _text = value;
             _runs = null;
         }
+    }
+
+    /// <summary>Shows a whole number in a standard format ("D", "N0"); the same as setting its text, written when read.</summary>
+    public void SetNumber(int value, string format = "D")
+    {
+        if (_numberFormat == format && _number == value) return;
+        _number = value;
+        _numberFormat = format;
+        _numberPending = true;
+        _runs = null;
     }
 
     public float FontSize { get; set; } = 32f;
@@ -63,7 +89,7 @@ public sealed class TextLabel : Graphic
     public override bool RaycastTarget { get; set; }
 
     /// <summary>The text split into styled runs (cached until the text changes).</summary>
-    public IReadOnlyList<TextRun> Runs => _runs ??= UI.RichText.Parse(_text, _rich);
+    public IReadOnlyList<TextRun> Runs => _runs ??= UI.RichText.Parse(Text, _rich);
 
     /// <summary>The size to draw at in a rectangle: <see cref="FontSize"/>, or the fitted size with <see cref="AutoSize"/>.</summary>
     public float ResolveFontSize(float width, float height, ITextMeasure measure) =>

@@ -101,6 +101,26 @@ public class SceneLifecycleTests
         Assert.Equal(["p.create@0", "p.children@3", "p.pause@3", "p.enabled@3", "p.start@4", "p.frame@4"], log);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ComponentDeactivatedBeforeItsStartStartsWhenActiveAgainAfterQuietFrames(bool viaParent)
+    {
+        var w = new World(1);
+        var log = new List<string>();
+        var parent = w.CreateNode("parent");
+        var p = w.AddProbe(log, "p", parent);
+        var switched = viaParent ? parent : p.Node;
+        switched.SetActive(false);
+        w.Run(3);
+        Assert.Equal(0, p.Starts);
+
+        switched.SetActive(true);
+        w.Run(1);
+        Assert.Equal(1, p.Starts);
+        Assert.Equal(1, p.Frames);
+    }
+
     private class LateOnly : Component
     {
         public List<string>? Log;

@@ -170,6 +170,40 @@ public class DelayedCallTests
         Assert.Equal(1, c.Fired);
     }
 
+    // Calls are reused once they ran or their cancellation was swept: none may run twice, for another owner, or be lost.
+    [Fact]
+    public void CallsAfterManyCancelledOnesRunOnceEachAndSchedulingAgainAllocatesNothing()
+    {
+        var w = new World(1);
+        var c = w.Add<Caller>();
+        var other = w.Add<Caller>();
+        for (int i = 0; i < 100; i++) c.Invoke("Tally", 0.5f);
+        c.CancelInvoke("Tally");
+        c.Invoke("Mark", 0f);
+        other.Invoke("Tally", 0f);
+        other.Invoke("Tally", 0.5f);
+        w.Run(40);
+        Assert.Equal([1], c.Frames);
+        Assert.Equal(0, c.Fired);
+        Assert.Equal(2, other.Fired);
+        Assert.False(c.IsInvoking() || other.IsInvoking());
+
+        void Frame()
+        {
+            other.Invoke("Tally", 0f);
+            c.Invoke("Tally", 1f);
+            c.CancelInvoke();
+            w.Tick(1f / 60f);
+            w.EndFrame();
+        }
+        for (int i = 0; i < 200; i++) Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(402, other.Fired);
+        Assert.Equal(0, c.Fired);
+    }
+
     [Fact]
     public void ACallScheduledByADueCallWaitsForTheNextFrame()
     {

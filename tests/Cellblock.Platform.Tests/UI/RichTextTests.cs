@@ -1,3 +1,4 @@
+using Cellblock.Platform.Scene;
 using Cellblock.Platform.UI;
 
 namespace Cellblock.Platform.Tests.UI;
@@ -30,6 +31,30 @@ public class RichTextTests
     public void Markup_becomes_styled_runs(string text, string expected)
     {
         Assert.Equal(expected, Describe(RichText.Parse(text)));
+    }
+
+    // Steps: "n:<value>:<format>" shows a number, "t:<text>" writes the text, "r" reads the text and its runs.
+    [Theory]
+    [InlineData("n:1234567:N0", "1,234,567")]
+    [InlineData("n:-42:D", "-42")]
+    [InlineData("n:5:D|t:abc", "abc")]
+    [InlineData("t:7|n:7:D", "7")]
+    [InlineData("n:5:D|r|n:6:D", "6")]
+    [InlineData("n:5:D|r|t:paid|n:5:D", "5")]
+    [InlineData("n:5:D|t:5|r|n:5:D", "5")]
+    [InlineData("n:9:D|t:<b>x</b>|r|n:9:N0", "9")]
+    public void A_label_shows_the_number_or_text_set_last(string steps, string expected)
+    {
+        var label = new World(1).CreateNode("Label").AddComponent<TextLabel>();
+        foreach (var step in steps.Split('|'))
+        {
+            var p = step.Split(':');
+            if (p[0] == "n") label.SetNumber(int.Parse(p[1]), p[2]);
+            else if (p[0] == "t") label.Text = p[1];
+            else _ = (label.Text, label.Runs);
+        }
+        Assert.Equal(expected, label.Text);
+        Assert.Equal(expected, string.Concat(label.Runs.Select(r => r.Text)));
     }
 
     [Fact]

@@ -25,6 +25,36 @@ public class UiTweenTests
     }
 
     [Fact]
+    public void Counts_on_one_label_show_the_one_made_last_and_a_written_text_until_the_next_number()
+    {
+        var w = new World(1);
+        var label = w.CreateNode("Money").AddComponent<TextLabel>();
+        w.Tweens.Counter(label, 0, 100, 1f).SetEase(Ease.Linear);
+        w.Tweens.Counter(label, 5000, 5000, 0.5f, thousandsSeparator: true);
+        Frames(w, 2);
+        Assert.Equal("5,000", label.Text);
+        Frames(w, 5);
+        Assert.Equal("70", label.Text);
+        label.Text = "paid";
+        Assert.Equal("paid", label.Text);
+        Frames(w, 5);
+        Assert.Equal("100", label.Text);
+    }
+
+    [Fact]
+    public void A_count_nobody_reads_makes_no_texts()
+    {
+        var w = new World(1);
+        var label = w.CreateNode("Money").AddComponent<TextLabel>();
+        w.Tweens.Counter(label, 0, 100_000, 10f).SetEase(Ease.Linear);
+        Frames(w, 3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(w, 60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("63000", label.Text);
+    }
+
+    [Fact]
     public void Killing_the_widget_stops_its_fill_silently()
     {
         var w = new World(1);
