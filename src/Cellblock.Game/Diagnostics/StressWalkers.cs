@@ -66,11 +66,33 @@ public sealed class StressWalkers : Component
         });
     }
 
-    /// <summary>A random walkable point of the area (within a metre of a uniform draw), or false after a miss.</summary>
+    /// <summary>
+    /// A random walkable point of the area (within a metre of a uniform draw) that a walker's body can stand on, or
+    /// false after a miss.
+    /// </summary>
     internal bool TryPickPoint(WorldRandom rng, out Vector3 point)
     {
         var raw = new Vector3(rng.Range(_area.XMin, _area.XMax), 0f, rng.Range(_area.ZMin, _area.ZMax));
-        return NavMesh.Of(World).SamplePosition(raw, NavMesh.DestinationSnapDistance, out point);
+        var mesh = NavMesh.Of(World);
+        return mesh.SamplePosition(raw, NavMesh.DestinationSnapDistance, out point) && !Held(mesh, point);
+    }
+
+    /// <summary>
+    /// Whether a character that keeps its place (one that ignores others, such as a guard at its post, or a stopped
+    /// one) stands on the point: walkers are pushed off it and would wait there for good.
+    /// </summary>
+    private static bool Held(NavMesh mesh, Vector3 point)
+    {
+        var agents = mesh.Agents;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            if (a.ObstacleAvoidance != AvoidanceQuality.None && !a.IsStopped) continue;
+            var d = a.Node.Position - point;
+            float reach = a.Radius + CharacterFactory.CapsuleRadius;
+            if (d.X * d.X + d.Z * d.Z < reach * reach) return true;
+        }
+        return false;
     }
 
     internal void RecordPathRequest(double milliseconds) => _pathMs.Add(milliseconds);

@@ -151,7 +151,7 @@ public sealed partial class MoneyManager : Component
         int old = money;
         if (amount >= 0) Earn(amount, source);
         else Spend(amount == int.MinValue ? int.MaxValue : -amount, source);
-        if (moneyText is not null) World.Tweens.Counter(moneyText, old, money, CounterDuration);
+        if (moneyText is not null) World.Tweens.Counter(moneyText, old, money, CounterDuration).Recyclable();
     }
 
     /// <summary>Adds 5000, saves and shows it at once.</summary>

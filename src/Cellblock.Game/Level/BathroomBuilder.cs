@@ -77,8 +77,7 @@ public sealed class BathroomBuilder
         ContentValidator.CheckSize(name, content.CounterName, content.CounterSize, problems);
         ContentValidator.CheckArea(name, content.CounterName, "drop area", content.DropArea, bounds, problems);
         ContentValidator.CheckArea(name, content.CounterName, "service area", content.ServiceArea, bounds, problems);
-        if (!content.DropArea.Contains(content.DropLocation, 0.01f))
-            problems.Add(new(content.CounterName, $"{name} has its drop location {ContentValidator.P(content.DropLocation)} outside its drop area ({content.DropArea})."));
+        ContentValidator.CheckWithin(name, content.CounterName, "drop location", content.DropLocation, "drop area", content.DropArea, problems);
 
         var s = content.TowelShelf;
         string shelfName = ContentValidator.CheckShelf(s, bounds, problems, kind: "Shelf");
@@ -145,66 +144,31 @@ public sealed class BathroomBuilder
         var tile = new Material("StallTile", Color.Rgb(214, 236, 240));
         float back = size.Z / 2f + 0.3f;
         foreach (float side in new[] { -1f, 1f })
-            Box(node, side < 0 ? "PartitionWest" : "PartitionEast", new Vector3(side * size.X / 2f, size.Y / 2f, back - size.Z / 2f), new Vector3(0.08f, size.Y, size.Z), tile);
-        Box(node, "Tray", new Vector3(0f, 0.02f, 0.3f), new Vector3(size.X - 0.2f, 0.04f, size.Z - 0.2f), new Material("StallTray", Color.Rgb(160, 200, 214)), shadow: false);
+            BuildPieces.Box(node, side < 0 ? "PartitionWest" : "PartitionEast", new Vector3(side * size.X / 2f, size.Y / 2f, back - size.Z / 2f), new Vector3(0.08f, size.Y, size.Z), tile);
+        BuildPieces.Box(node, "Tray", new Vector3(0f, 0.02f, 0.3f), new Vector3(size.X - 0.2f, 0.04f, size.Z - 0.2f), new Material("StallTray", Color.Rgb(160, 200, 214)), shadow: false);
         var head = new Vector3(0f, 2.1f, back - 0.35f);
-        Box(node, "ShowerPipe", new Vector3(0f, 1.55f, back - 0.1f), new Vector3(0.05f, 1.1f, 0.05f), new Material("ShowerPipe", Color.Rgb(150, 156, 166)));
-        Box(node, "ShowerHead", head, new Vector3(0.26f, 0.06f, 0.26f), new Material("ShowerHead", Color.Rgb(170, 176, 186)));
+        BuildPieces.Box(node, "ShowerPipe", new Vector3(0f, 1.55f, back - 0.1f), new Vector3(0.05f, 1.1f, 0.05f), new Material("ShowerPipe", Color.Rgb(150, 156, 166)));
+        BuildPieces.Box(node, "ShowerHead", head, new Vector3(0.26f, 0.06f, 0.26f), new Material("ShowerHead", Color.Rgb(170, 176, 186)));
 
         var water = _world.CreateNode("ShowerWater", node);
         water.LocalPosition = head - new Vector3(0f, 0.05f, 0f);
         water.LocalRotation = MathX.Euler(180f, 0f, 0f);
-        var shower = water.AddComponent<ParticleEffect>(p =>
-        {
-            p.Looping = true;
-            p.EmissionRate = 40f;
-            p.StartLifetime = new FloatRange(0.45f, 0.55f);
-            p.StartSpeed = new FloatRange(3.6f, 4.2f);
-            p.StartSize = new FloatRange(0.05f, 0.08f);
-            p.EndSizeScale = 1f;
-            p.StartColor = new Color(0.62f, 0.84f, 1f, 0.9f);
-            p.EndColor = new Color(0.75f, 0.9f, 1f, 0.4f);
-            p.Shape = ParticleShape.Cone;
-            p.ShapeRadius = 0.1f;
-            p.ShapeAngle = 12f;
-            p.MaxParticles = 40;
-        });
+        var shower = new ConeParticles(
+            EmissionRate: 40f, StartLifetime: new(0.45f, 0.55f), StartSpeed: new(3.6f, 4.2f), StartSize: new(0.05f, 0.08f),
+            EndSizeScale: 1f, StartColor: new Color(0.62f, 0.84f, 1f, 0.9f), EndColor: new Color(0.75f, 0.9f, 1f, 0.4f),
+            ShapeRadius: 0.1f, ShapeAngle: 12f, MaxParticles: 40).AddTo(water);
         var steamNode = _world.CreateNode("Steam", node);
         steamNode.LocalPosition = new Vector3(0f, 1.2f, 0.3f);
-        var steam = steamNode.AddComponent<ParticleEffect>(p =>
-        {
-            p.Looping = true;
-            p.EmissionRate = 6f;
-            p.StartLifetime = new FloatRange(1.6f, 2.2f);
-            p.StartSpeed = new FloatRange(0.4f, 0.6f);
-            p.StartSize = new FloatRange(0.35f, 0.5f);
-            p.EndSizeScale = 2.4f;
-            p.StartColor = new Color(0.92f, 0.94f, 0.97f, 0.55f);
-            p.EndColor = new Color(0.95f, 0.96f, 0.98f, 0f);
-            p.Shape = ParticleShape.Cone;
-            p.ShapeRadius = 0.4f;
-            p.ShapeAngle = 20f;
-            p.MaxParticles = 16;
-        });
+        var steam = new ConeParticles(
+            EmissionRate: 6f, StartLifetime: new(1.6f, 2.2f), StartSpeed: new(0.4f, 0.6f), StartSize: new(0.35f, 0.5f),
+            EndSizeScale: 2.4f, StartColor: new Color(0.92f, 0.94f, 0.97f, 0.55f), EndColor: new Color(0.95f, 0.96f, 0.98f, 0f),
+            ShapeRadius: 0.4f, ShapeAngle: 20f, MaxParticles: 16).AddTo(steamNode);
         // The volume covers the stall only, so nobody walking past steps into it.
         BuildPieces.Trigger(node, ReceptionContent.Around(plan.Position.X, plan.Position.Y + 0.3f, size.X - 0.4f, size.Z - 0.6f));
         return node.AddComponent<Bathroom>(b =>
         {
             b.showerParticle = shower;
             b.smokeParticle = steam;
-        });
-    }
-
-    private void Box(Node parent, string name, Vector3 at, Vector3 size, Material material, bool shadow = true)
-    {
-        var node = _world.CreateNode(name, parent);
-        node.LocalPosition = at;
-        node.AddComponent<MeshRenderer>(r =>
-        {
-            r.Shape = MeshShape.Box;
-            r.Size = size;
-            r.SharedMaterial = material;
-            r.CastShadow = shadow;
         });
     }
 }

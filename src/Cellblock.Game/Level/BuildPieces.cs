@@ -65,6 +65,21 @@ public static class BuildPieces
         return body;
     }
 
+    /// <summary>A plain box drawn on a child node at <paramref name="at"/> (local), without a body.</summary>
+    public static Node Box(Node parent, string name, Vector3 at, Vector3 size, Material material, bool shadow = true)
+    {
+        var node = parent.World.CreateNode(name, parent);
+        node.LocalPosition = at;
+        node.AddComponent<MeshRenderer>(r =>
+        {
+            r.Shape = MeshShape.Box;
+            r.Size = size;
+            r.SharedMaterial = material;
+            r.CastShadow = shadow;
+        });
+        return node;
+    }
+
     /// <summary>A pad over the area with an arrow turned by <paramref name="angle"/> degrees, the way items go.</summary>
     public static Node ArrowPad(Node parent, string name, LayoutRect area, float arrowSize, float angle, Color? accent = null)
     {

@@ -149,10 +149,8 @@ public sealed class CanteenBuilder
             ContentValidator.CheckSize(name, t.Name, t.Size, problems);
             ContentValidator.CheckArea(name, t.Name, "drop area", t.DropArea, bounds, problems);
             ContentValidator.CheckArea(name, t.Name, "service area", t.ServiceArea, bounds, problems);
-            if (!t.ServiceArea.Contains(t.PickUpPosition, tolerance))
-                problems.Add(new(t.Name, $"{name} has its line head {ContentValidator.P(t.PickUpPosition)} outside its service area ({t.ServiceArea})."));
-            if (!t.DropArea.Contains(t.DropLocation, tolerance))
-                problems.Add(new(t.Name, $"{name} has its drop location {ContentValidator.P(t.DropLocation)} outside its drop area ({t.DropArea})."));
+            ContentValidator.CheckWithin(name, t.Name, "line head", t.PickUpPosition, "service area", t.ServiceArea, problems);
+            ContentValidator.CheckWithin(name, t.Name, "drop location", t.DropLocation, "drop area", t.DropArea, problems);
             for (int i = 0; i < t.LineSpots; i++)
             {
                 var spot = LinePlace(t, i);
@@ -248,21 +246,10 @@ public sealed class CanteenBuilder
         spawn.LocalPosition = new Vector3(0f, plan.StoveSize.Y + 0.08f, 0f);
         var smoke = _world.CreateNode("Smoke", stove);
         smoke.LocalPosition = new Vector3(0f, plan.StoveSize.Y + 0.15f, 0f);
-        smoke.AddComponent<ParticleEffect>(p =>
-        {
-            p.Looping = true;
-            p.EmissionRate = 9f;
-            p.StartLifetime = new FloatRange(1.4f, 2.0f);
-            p.StartSpeed = new FloatRange(0.7f, 1.0f);
-            p.StartSize = new FloatRange(0.3f, 0.45f);
-            p.EndSizeScale = 2.6f;
-            p.StartColor = new Color(0.55f, 0.56f, 0.6f, 0.9f);
-            p.EndColor = new Color(0.75f, 0.76f, 0.8f, 0f);
-            p.Shape = ParticleShape.Cone;
-            p.ShapeRadius = 0.3f;
-            p.ShapeAngle = 15f;
-            p.MaxParticles = 30;
-        });
+        new ConeParticles(
+            EmissionRate: 9f, StartLifetime: new(1.4f, 2.0f), StartSpeed: new(0.7f, 1.0f), StartSize: new(0.3f, 0.45f),
+            EndSizeScale: 2.6f, StartColor: new Color(0.55f, 0.56f, 0.6f, 0.9f), EndColor: new Color(0.75f, 0.76f, 0.8f, 0f),
+            ShapeRadius: 0.3f, ShapeAngle: 15f, MaxParticles: 30).AddTo(smoke);
 
         var tableNode = _world.CreateNode("KitchenTable", kitchen);
         tableNode.Position = Ground(plan.TablePosition);

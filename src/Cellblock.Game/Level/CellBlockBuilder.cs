@@ -204,14 +204,14 @@ public sealed class CellBlockBuilder
             bunk.LocalPosition = new Vector3(lower.X, 0f, -2.1f + length / 2f);
             float lowTop = lower.Y - 0.02f, highTop = upper.Y - 0.02f;
             foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
-                Box(bunk, "Post", new Vector3(x * (width / 2f - 0.03f), (highTop + 0.25f) / 2f, z * (length / 2f - 0.03f)),
+                BuildPieces.Box(bunk, "Post", new Vector3(x * (width / 2f - 0.03f), (highTop + 0.25f) / 2f, z * (length / 2f - 0.03f)),
                     new Vector3(0.06f, highTop + 0.25f, 0.06f), _frame);
             foreach (var (name, top) in new[] { ("Lower", lowTop), ("Upper", highTop) })
             {
-                Box(bunk, name + "Frame", new Vector3(0f, top - 0.12f, 0f), new Vector3(width, 0.06f, length), _frame);
-                Box(bunk, name + "Mattress", new Vector3(0f, top - 0.05f, 0f), new Vector3(width - 0.06f, 0.1f, length - 0.06f), _mattress);
-                Box(bunk, name + "Blanket", new Vector3(0f, top - 0.03f, 0.25f), new Vector3(width - 0.04f, 0.08f, length * 0.6f), _blanket);
-                Box(bunk, name + "Pillow", new Vector3(0f, top + 0.02f, -length / 2f + 0.22f), new Vector3(width - 0.3f, 0.08f, 0.3f), _pillow);
+                BuildPieces.Box(bunk, name + "Frame", new Vector3(0f, top - 0.12f, 0f), new Vector3(width, 0.06f, length), _frame);
+                BuildPieces.Box(bunk, name + "Mattress", new Vector3(0f, top - 0.05f, 0f), new Vector3(width - 0.06f, 0.1f, length - 0.06f), _mattress);
+                BuildPieces.Box(bunk, name + "Blanket", new Vector3(0f, top - 0.03f, 0.25f), new Vector3(width - 0.04f, 0.08f, length * 0.6f), _blanket);
+                BuildPieces.Box(bunk, name + "Pillow", new Vector3(0f, top + 0.02f, -length / 2f + 0.22f), new Vector3(width - 0.3f, 0.08f, 0.3f), _pillow);
             }
         }
     }
@@ -223,13 +223,13 @@ public sealed class CellBlockBuilder
         gate.LocalPosition = Cell.InitialPosition;
         float w = _content.GateWidth;
         const float height = 1.18f;
-        Box(gate, "TopRail", new Vector3(0f, height - 0.04f, 0f), new Vector3(w, 0.08f, 0.06f), _gate);
-        Box(gate, "BottomRail", new Vector3(0f, 0.12f, 0f), new Vector3(w, 0.08f, 0.06f), _gate);
+        BuildPieces.Box(gate, "TopRail", new Vector3(0f, height - 0.04f, 0f), new Vector3(w, 0.08f, 0.06f), _gate);
+        BuildPieces.Box(gate, "BottomRail", new Vector3(0f, 0.12f, 0f), new Vector3(w, 0.08f, 0.06f), _gate);
         const int bars = 8;
         for (int i = 0; i < bars; i++)
         {
             float x = -w / 2f + 0.04f + i * (w - 0.08f) / (bars - 1);
-            var bar = Box(gate, $"Bar{i}", new Vector3(x, height / 2f, 0f), new Vector3(0.045f, height, 0.045f), _gate);
+            var bar = BuildPieces.Box(gate, $"Bar{i}", new Vector3(x, height / 2f, 0f), new Vector3(0.045f, height, 0.045f), _gate);
             bar.GetComponent<MeshRenderer>()!.Shape = MeshShape.Cylinder;
         }
         return gate;
@@ -286,18 +286,5 @@ public sealed class CellBlockBuilder
             b.Size = new Vector3(rect.Width, 2f, rect.Depth);
         });
         return node.AddComponent<FollowTrigger>();
-    }
-
-    private Node Box(Node parent, string name, Vector3 localPosition, Vector3 size, Material material)
-    {
-        var node = _world.CreateNode(name, parent);
-        node.LocalPosition = localPosition;
-        node.AddComponent<MeshRenderer>(r =>
-        {
-            r.Shape = MeshShape.Box;
-            r.Size = size;
-            r.SharedMaterial = material;
-        });
-        return node;
     }
 }

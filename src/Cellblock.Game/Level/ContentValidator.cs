@@ -36,8 +36,7 @@ public static class ContentValidator
         CheckInside(deskName, desk.Name, "stands", ReceptionContent.Around(desk.Position.X, desk.Position.Y, desk.Size.X, desk.Size.Z), bounds, problems);
         CheckArea(deskName, desk.Name, "drop area", desk.DropArea, bounds, problems);
         CheckArea(deskName, desk.Name, "service area", desk.ServiceArea, bounds, problems);
-        if (!desk.ServiceArea.Contains(desk.EntryPosition, Tolerance))
-            problems.Add(new(desk.Name, $"{deskName} has its line head {P(desk.EntryPosition)} outside its service area ({desk.ServiceArea})."));
+        CheckWithin(deskName, desk.Name, "line head", desk.EntryPosition, "service area", desk.ServiceArea, problems);
         for (int i = 0; i < desk.LineSpots; i++)
         {
             var spot = desk.EntryPosition - new Vector2(0f, WaitingLine.DefaultSpacing * i);
@@ -161,6 +160,13 @@ public static class ContentValidator
         if (!(rect.Width > 0f) || !(rect.Depth > 0f))
             problems.Add(new(name, $"{label} has a {area} with no size ({rect})."));
         else CheckInside(label, name, $"has its {area}", rect, bounds, problems);
+    }
+
+    /// <summary>A point of a station (its drop location, its line's head) lies in one of its areas.</summary>
+    public static void CheckWithin(string label, string name, string what, Vector2 point, string areaName, LayoutRect area, List<ContentProblem> problems)
+    {
+        if (!area.Contains(point, Tolerance))
+            problems.Add(new(name, $"{label} has its {what} {P(point)} outside its {areaName} ({area})."));
     }
 
     public static void CheckInside(string label, string name, string what, LayoutRect rect, LayoutRect bounds, List<ContentProblem> problems)

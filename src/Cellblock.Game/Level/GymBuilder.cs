@@ -108,8 +108,7 @@ public sealed class GymBuilder
         ContentValidator.CheckPile(counterName, c.Name, c.PileColumns, c.PileRows, problems);
         ContentValidator.CheckArea(counterName, c.Name, "service area", c.ServiceArea, bounds, problems);
         ContentValidator.CheckArea(counterName, c.Name, "head area", c.HeadArea, bounds, problems);
-        if (!c.ServiceArea.Contains(c.DropLocation, tolerance))
-            problems.Add(new(c.Name, $"{counterName} has its drop location {ContentValidator.P(c.DropLocation)} outside its service area ({c.ServiceArea})."));
+        ContentValidator.CheckWithin(counterName, c.Name, "drop location", c.DropLocation, "service area", c.ServiceArea, problems);
         if (lineHead is { } h && !c.HeadArea.Contains(h, tolerance))
             problems.Add(new(c.Name, $"{counterName} has its head area ({c.HeadArea}) away from the gym line's head {ContentValidator.P(h)}."));
 

@@ -95,10 +95,8 @@ public sealed class InfirmaryBuilder
         ContentValidator.CheckPile(tableName, t.Name, t.PileColumns, t.PileRows, problems);
         ContentValidator.CheckArea(tableName, t.Name, "drop area", t.DropArea, bounds, problems);
         ContentValidator.CheckArea(tableName, t.Name, "service area", t.ServiceArea, bounds, problems);
-        if (!t.ServiceArea.Contains(t.EntryPosition, tolerance))
-            problems.Add(new(t.Name, $"{tableName} has its line head {ContentValidator.P(t.EntryPosition)} outside its service area ({t.ServiceArea})."));
-        if (!t.DropArea.Contains(t.DropLocation, tolerance))
-            problems.Add(new(t.Name, $"{tableName} has its drop location {ContentValidator.P(t.DropLocation)} outside its drop area ({t.DropArea})."));
+        ContentValidator.CheckWithin(tableName, t.Name, "line head", t.EntryPosition, "service area", t.ServiceArea, problems);
+        ContentValidator.CheckWithin(tableName, t.Name, "drop location", t.DropLocation, "drop area", t.DropArea, problems);
         if (t.DropArea.Overlaps(t.ServiceArea, -tolerance))
             problems.Add(new(t.Name, $"{tableName} has its drop area ({t.DropArea}) touching its service area ({t.ServiceArea})."));
         for (int i = 0; i < t.LineSpots; i++)
@@ -195,21 +193,10 @@ public sealed class InfirmaryBuilder
         lying.LocalPosition = plan.LyingPoint!.Value;
         var glow = _world.CreateNode("HealParticles", node);
         glow.LocalPosition = new Vector3(0f, plan.Size.Y + 0.3f, 0f);
-        var particles = glow.AddComponent<ParticleEffect>(p =>
-        {
-            p.Looping = true;
-            p.EmissionRate = 14f;
-            p.StartLifetime = new FloatRange(0.8f, 1.3f);
-            p.StartSpeed = new FloatRange(0.4f, 0.8f);
-            p.StartSize = new FloatRange(0.08f, 0.16f);
-            p.EndSizeScale = 0.4f;
-            p.StartColor = new Color(0.55f, 1f, 0.6f, 1f);
-            p.EndColor = new Color(0.85f, 1f, 0.85f, 0f);
-            p.Shape = ParticleShape.Cone;
-            p.ShapeRadius = 0.45f;
-            p.ShapeAngle = 20f;
-            p.MaxParticles = 30;
-        });
+        var particles = new ConeParticles(
+            EmissionRate: 14f, StartLifetime: new(0.8f, 1.3f), StartSpeed: new(0.4f, 0.8f), StartSize: new(0.08f, 0.16f),
+            EndSizeScale: 0.4f, StartColor: new Color(0.55f, 1f, 0.6f, 1f), EndColor: new Color(0.85f, 1f, 0.85f, 0f),
+            ShapeRadius: 0.45f, ShapeAngle: 20f, MaxParticles: 30).AddTo(glow);
         return node.AddComponent<HospitalBed>(h =>
         {
             h.point = new Facilities.EmptyPoints { point = lying };

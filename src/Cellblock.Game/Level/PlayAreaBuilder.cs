@@ -82,14 +82,14 @@ public static class PlayAreaBuilder
         float top = plan.Size.Y;
         if (plan.Kind == PlayTableKind.Chess)
         {
-            Piece(world, node, "Board", new Vector3(0f, top + 0.01f, 0f), new Vector3(0.5f, 0.02f, 0.5f), Board);
+            BuildPieces.Box(node, "Board", new Vector3(0f, top + 0.01f, 0f), new Vector3(0.5f, 0.02f, 0.5f), Board, shadow: false);
             for (int i = 0; i < 4; i++)
-                Piece(world, node, $"Piece{i}", new Vector3(-0.15f + 0.1f * i, top + 0.06f, i % 2 == 0 ? 0.15f : -0.15f), new Vector3(0.05f, 0.1f, 0.05f), i % 2 == 0 ? Dark : Board);
+                BuildPieces.Box(node, $"Piece{i}", new Vector3(-0.15f + 0.1f * i, top + 0.06f, i % 2 == 0 ? 0.15f : -0.15f), new Vector3(0.05f, 0.1f, 0.05f), i % 2 == 0 ? Dark : Board, shadow: false);
         }
         else if (plan.Kind == PlayTableKind.Card)
         {
             for (int i = 0; i < 3; i++)
-                Piece(world, node, $"Cards{i}", new Vector3(-0.15f + 0.15f * i, top + 0.01f, 0.05f * i), new Vector3(0.09f, 0.01f, 0.13f), Cards);
+                BuildPieces.Box(node, $"Cards{i}", new Vector3(-0.15f + 0.15f * i, top + 0.01f, 0.05f * i), new Vector3(0.09f, 0.01f, 0.13f), Cards, shadow: false);
         }
         var chairs = new DiningTable.Chair[plan.Seats.Count];
         var chairSize = new Vector3(0.46f, 0.8f, 0.44f);
@@ -119,7 +119,7 @@ public static class PlayAreaBuilder
         var strip = world.CreateNode("PlayStrip", root);
         var c = content.PayStrip.Center;
         strip.Position = new Vector3(c.X, FloorTop, c.Y);
-        Piece(world, strip, "Paint", new Vector3(0f, 0.012f, 0f), new Vector3(content.PayStrip.Width, 0.01f, content.PayStrip.Depth), Strip);
+        BuildPieces.Box(strip, "Paint", new Vector3(0f, 0.012f, 0f), new Vector3(content.PayStrip.Width, 0.01f, content.PayStrip.Depth), Strip, shadow: false);
         BuildPieces.Trigger(strip, content.PayStrip);
         // Under its own node, so the strip's detaching it leaves the pad and table where they are.
         strip.AddComponent<GymMoney>(g => g.moneyCounter = counter);
@@ -132,18 +132,5 @@ public static class PlayAreaBuilder
     {
         var marks = world.CreateNode("LineMarks", root);
         BuildPieces.LineMarks(marks, "Play", content.QueueHead.Position, content.QueueHead.Yaw, content.LineSpots);
-    }
-
-    private static void Piece(World world, Node parent, string name, Vector3 at, Vector3 size, Material material)
-    {
-        var node = world.CreateNode(name, parent);
-        node.LocalPosition = at;
-        node.AddComponent<MeshRenderer>(r =>
-        {
-            r.Shape = MeshShape.Box;
-            r.Size = size;
-            r.SharedMaterial = material;
-            r.CastShadow = false;
-        });
     }
 }

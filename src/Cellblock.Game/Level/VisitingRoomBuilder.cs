@@ -139,17 +139,17 @@ public sealed class VisitingRoomBuilder
         float width = _content.WindowXMax - _content.WindowXMin;
         node.Position = new Vector3((_content.WindowXMin + _content.WindowXMax) / 2f, FloorTop, _content.WindowZ);
         var wall = new Material("VisitingWall", Color.FromHex("#c4bcae"));
-        Box(node, "Sill", new Vector3(0f, WindowSill / 2f, 0f), new Vector3(width, WindowSill, 0.4f), wall);
-        Box(node, "Glass", new Vector3(0f, (WindowSill + WindowTop) / 2f, 0f), new Vector3(width, WindowTop - WindowSill, 0.05f),
+        BuildPieces.Box(node, "Sill", new Vector3(0f, WindowSill / 2f, 0f), new Vector3(width, WindowSill, 0.4f), wall);
+        BuildPieces.Box(node, "Glass", new Vector3(0f, (WindowSill + WindowTop) / 2f, 0f), new Vector3(width, WindowTop - WindowSill, 0.05f),
             new Material("VisitingGlass", new Color(0.7f, 0.88f, 1f, 0.35f)), shadow: false);
         var frame = new Material("VisitingFrame", Color.Rgb(90, 98, 110));
         int panes = Math.Max(1, (int)MathF.Round(width / 1.75f));
         for (int i = 0; i <= panes; i++)
         {
             float x = -width / 2f + width * i / panes;
-            Box(node, $"Mullion{i}", new Vector3(x, (WindowSill + WindowTop) / 2f, 0f), new Vector3(0.08f, WindowTop - WindowSill, 0.1f), frame);
+            BuildPieces.Box(node, $"Mullion{i}", new Vector3(x, (WindowSill + WindowTop) / 2f, 0f), new Vector3(0.08f, WindowTop - WindowSill, 0.1f), frame);
         }
-        Box(node, "Head", new Vector3(0f, WindowTop, 0f), new Vector3(width, 0.08f, 0.12f), frame);
+        BuildPieces.Box(node, "Head", new Vector3(0f, WindowTop, 0f), new Vector3(width, 0.08f, 0.12f), frame);
         node.AddComponent<BoxCollider>(c =>
         {
             c.Size = new Vector3(width, WindowTop, 0.4f);
@@ -205,11 +205,11 @@ public sealed class VisitingRoomBuilder
         var size = VisitingRoomContent.PhoneSize;
         var body = _world.CreateNode("Body", node);
         body.LocalPosition = new Vector3(0f, VisitingRoomContent.PhoneHeight, 0f);
-        Box(body, "Case", new Vector3(0f, size.Y / 2f, 0f), size, new Material("PhoneCase", Color.Rgb(64, 110, 170)));
-        Box(body, "Keys", new Vector3(0.06f, size.Y * 0.45f, size.Z / 2f + 0.01f), new Vector3(0.16f, 0.2f, 0.02f), new Material("PhoneKeys", Color.Rgb(220, 224, 230)), shadow: false);
+        BuildPieces.Box(body, "Case", new Vector3(0f, size.Y / 2f, 0f), size, new Material("PhoneCase", Color.Rgb(64, 110, 170)));
+        BuildPieces.Box(body, "Keys", new Vector3(0.06f, size.Y * 0.45f, size.Z / 2f + 0.01f), new Vector3(0.16f, 0.2f, 0.02f), new Material("PhoneKeys", Color.Rgb(220, 224, 230)), shadow: false);
         var receiver = _world.CreateNode("Receiver", body);
         receiver.LocalPosition = new Vector3(-0.12f, size.Y * 0.55f, size.Z / 2f + 0.04f);
-        Box(receiver, "Handset", Vector3.Zero, new Vector3(0.07f, 0.24f, 0.07f), new Material("PhoneHandset", Color.Rgb(30, 32, 38)));
+        BuildPieces.Box(receiver, "Handset", Vector3.Zero, new Vector3(0.07f, 0.24f, 0.07f), new Material("PhoneHandset", Color.Rgb(30, 32, 38)));
         var caller = _world.CreateNode("MovePoint", node);
         caller.SetPositionAndRotation(plan.Caller.World, MathX.Euler(0f, plan.Caller.Yaw, 0f));
         FurnitureSign.Add(_world, body, "PHONE", new Vector3(0f, size.Y + 0.12f, 0f), size.X * 1.2f);
@@ -217,19 +217,6 @@ public sealed class VisitingRoomBuilder
         {
             p.receiver = receiver;
             p.movePoint = caller;
-        });
-    }
-
-    private void Box(Node parent, string name, Vector3 at, Vector3 size, Material material, bool shadow = true)
-    {
-        var node = _world.CreateNode(name, parent);
-        node.LocalPosition = at;
-        node.AddComponent<MeshRenderer>(r =>
-        {
-            r.Shape = MeshShape.Box;
-            r.Size = size;
-            r.SharedMaterial = material;
-            r.CastShadow = shadow;
         });
     }
 }

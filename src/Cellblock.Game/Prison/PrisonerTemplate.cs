@@ -95,20 +95,9 @@ public static class PrisonerTemplate
     {
         var node = prisoner.World.CreateNode(SleepingParticlesName, prisoner);
         node.LocalPosition = SleepingParticlesPosition;
-        return node.AddComponent<ParticleEffect>(p =>
-        {
-            p.Looping = true;
-            p.EmissionRate = 2.5f;
-            p.StartLifetime = new FloatRange(1.6f, 2.2f);
-            p.StartSpeed = new FloatRange(0.35f, 0.5f);
-            p.StartSize = new FloatRange(0.22f, 0.34f);
-            p.EndSizeScale = 1.7f;
-            p.StartColor = new Color(0.55f, 0.75f, 1f, 1f);
-            p.EndColor = new Color(0.78f, 0.87f, 1f, 0f);
-            p.Shape = ParticleShape.Cone;
-            p.ShapeRadius = 0.08f;
-            p.ShapeAngle = 12f;
-            p.MaxParticles = 10;
-        });
+        return new ConeParticles(
+            EmissionRate: 2.5f, StartLifetime: new(1.6f, 2.2f), StartSpeed: new(0.35f, 0.5f), StartSize: new(0.22f, 0.34f),
+            EndSizeScale: 1.7f, StartColor: new Color(0.55f, 0.75f, 1f, 1f), EndColor: new Color(0.78f, 0.87f, 1f, 0f),
+            ShapeRadius: 0.08f, ShapeAngle: 12f, MaxParticles: 10).AddTo(node);
     }
 }

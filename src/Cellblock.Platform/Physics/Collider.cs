@@ -13,7 +13,18 @@ public abstract class Collider : Component
 {
     private protected Collider() { }
 
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            Owner?.MembersChanged();
+        }
+    }
 
     /// <summary>The node's layer (0..31).</summary>
     public int Layer => Node.Layer;
@@ -37,7 +48,11 @@ public abstract class Collider : Component
     internal WorldShape CurrentShape() => InPhysics && !ShapeDirty && !Node.MovedSince(ShapeStamp) ? Shape : ComputeShape();
 
     /// <summary>A setter changed the shape's size or placement on the node.</summary>
-    private protected void ShapeChanged() => ShapeDirty = true;
+    private protected void ShapeChanged()
+    {
+        ShapeDirty = true;
+        if (InPhysics) Owner!.ShapeChanged(this);
+    }
 
     // Bookkeeping of the physics world; valid while InPhysics.
     internal PhysicsWorld? Owner;
@@ -48,6 +63,7 @@ public abstract class Collider : Component
     internal long ShapeStamp = -1;
     internal bool ShapeDirty = true;
     internal int BodyVersion = -1;
+    internal long RefreshPass = -1;
     internal RigidBody? Body;
     internal GridSlot AllGrid;
     internal GridSlot TriggerGrid;

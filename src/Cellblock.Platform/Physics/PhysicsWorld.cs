@@ -40,8 +40,20 @@ public sealed class PhysicsWorld
     private readonly UniformGrid _grid = new(DefaultCellSize);
     // Triggers alone as well: a solid body only looks for triggers, so walkers in a crowd never test each other.
     private readonly UniformGrid _triggerGrid = new(DefaultCellSize, triggers: true);
+    // Colliders by layer in slot order, made again after colliders come or go or a layer changes: a query for one
+    // layer (the player's, each frame from every loose bundle of money) reads its few colliders, not the crowd's.
+    private readonly List<Collider>[] _byLayer = Enumerable.Range(0, 32).Select(_ => new List<Collider>()).ToArray();
+    private int _membership;
+    private int _byLayerMembership = -1;
+    private int _byLayerClock = -1;
+    private readonly List<Collider> _reshaped = new();
+    private readonly List<Collider> _toRefresh = new();
     private int _nextId;
     private int _bodyVersion;
+    // A step after membership, triggers or bodies changed looks at every collider; other steps only at those below
+    // nodes that moved and those whose size changed.
+    private bool _readAll = true;
+    private int _readAllBodyVersion;
     private long _step;
     private bool _inStep;
 
@@ -70,6 +82,7 @@ public sealed class PhysicsWorld
             _grid.SetCellSize(value);
             _triggerGrid.Clear();
             _triggerGrid.SetCellSize(value);
+            _readAll = true;
             foreach (var c in _colliders)
             {
                 _grid.Insert(c);
@@ -94,6 +107,10 @@ public sealed class PhysicsWorld
         c.Owner = this;
         c.Slot = _colliders.Count;
         _colliders.Add(c);
+        _membership++;
+        Node.CountColliders(c.Node, 1);
+        (c.Node.PhysicsColliders ??= new List<Collider>(1)).Add(c);
+        _readAll = true;
         Refresh(c);
         _grid.Insert(c);
         if (c.IsTrigger) _triggerGrid.Insert(c);
@@ -107,8 +124,12 @@ public sealed class PhysicsWorld
         _colliders[c.Slot] = moved;
         moved.Slot = c.Slot;
         _colliders.RemoveAt(last);
+        _membership++;
         c.Slot = -1;
         c.Generation++; // its pairs and pending notifications are void from here on
+        Node.CountColliders(c.Node, -1);
+        c.Node.PhysicsColliders?.Remove(c);
+        _readAll = true;
         _grid.Remove(c);
         _triggerGrid.Remove(c);
     }
@@ -153,12 +174,87 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>A collider's trigger flag changed: the next step sorts every collider afresh.</summary>
+    internal void MembersChanged() => _readAll = true;
+
+    /// <summary>A collider in physics changed size or placement on its node.</summary>
+    internal void ShapeChanged(Collider c) => _reshaped.Add(c);
+
     // Only colliders that moved, changed shape or may have changed body are read again.
     private void RefreshAll()
     {
+        int version = BodyVersion;
+        if (!_readAll && version == _readAllBodyVersion) RefreshMoved();
+        else RefreshEvery(version);
+    }
+
+    // The lists of body colliders stand as the last full pass left them: no collider came, went or changed body.
+    private void RefreshMoved()
+    {
+        _toRefresh.Clear();
+        var moved = World.MovedColliderNodes;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var n = moved[i];
+            n.MovedListed = false;
+            if (!n.IsDestroyed) CollectColliders(n);
+        }
+        moved.Clear();
+        foreach (var c in _reshaped) Collect(c);
+        _reshaped.Clear();
+        // In physics order, as a full pass refreshes them: the broadphase's cells keep the same order.
+        SortBySlot(_toRefresh);
+        foreach (var c in _toRefresh)
+        {
+            if (!c.ShapeDirty && c.Node.ChainStamp(_step) <= c.ShapeStamp) continue;
+            RefreshShape(c);
+            Refile(c);
+        }
+    }
+
+    // Insertion sort: the moved colliders come mostly in physics order already, and there are a few dozen.
+    private static void SortBySlot(List<Collider> list)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 1; i < span.Length; i++)
+        {
+            var c = span[i];
+            int j = i - 1;
+            while (j >= 0 && span[j].Slot > c.Slot)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = c;
+        }
+    }
+
+    private void CollectColliders(Node n)
+    {
+        if (n.CollidersBelow <= 0) return;
+        if (n.PhysicsColliders is { } own)
+            for (int i = 0; i < own.Count; i++) Collect(own[i]);
+        var children = n.ChildList;
+        for (int i = 0; i < children.Count; i++) CollectColliders(children[i]);
+    }
+
+    private void Collect(Collider c)
+    {
+        if (!c.InPhysics || !ReferenceEquals(c.Owner, this) || c.RefreshPass == _step) return;
+        c.RefreshPass = _step;
+        _toRefresh.Add(c);
+    }
+
+    private void RefreshEvery(int bodyVersion)
+    {
+        _readAll = false;
+        _readAllBodyVersion = bodyVersion;
+        var moved = World.MovedColliderNodes;
+        foreach (var n in moved) n.MovedListed = false;
+        moved.Clear();
+        _reshaped.Clear();
         foreach (var b in _bodies) b.StepColliders.Clear();
         _bodyColliders.Clear();
-        int bodyVersion = BodyVersion;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -429,11 +525,17 @@ public sealed class PhysicsWorld
     private void NotifyNode(Node node, Collider other, TriggerPhase phase)
     {
         if (node.IsDestroyed) return;
+        // The base callbacks do nothing: a node none of whose components listens to this phase is passed by.
+        int bit = 1 << (int)phase;
+        var components = node.ComponentList;
+        bool listens = false;
+        for (int i = 0; i < components.Count && !listens; i++) listens = (TriggerCallbacks.Of(components[i]) & bit) != 0;
+        if (!listens) return;
         var list = _spareComponentLists.Count > 0 ? _spareComponentLists.Pop() : new List<Component>(8);
-        list.AddRange(node.ComponentList);
+        list.AddRange(components);
         foreach (var c in list)
         {
-            if (!c.Created || c.IsDestroyed) continue;
+            if (!c.Created || c.IsDestroyed || (TriggerCallbacks.Of(c) & bit) == 0) continue;
             try
             {
                 switch (phase)
@@ -470,6 +572,20 @@ public sealed class PhysicsWorld
         if (results is null || results.Length == 0 || !(radius >= 0f) || float.IsPositiveInfinity(radius)) return 0;
         if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || !float.IsFinite(center.Z)) return 0;
         var probe = WorldShape.Sphere(center, radius);
+        // One layer: its own list, in the same slot order as the walk over every collider.
+        if (layerMask != 0 && (layerMask & (layerMask - 1)) == 0)
+        {
+            var list = CollidersOnLayer(BitOperations.TrailingZeroCount(layerMask));
+            int found = 0;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (!Narrowphase.Overlaps(probe, c.CurrentShape())) continue;
+                results[found++] = c;
+                if (found == results.Length) break;
+            }
+            return found;
+        }
         int count = 0;
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -481,6 +597,22 @@ public sealed class PhysicsWorld
             if (count == results.Length) break;
         }
         return count;
+    }
+
+    private List<Collider> CollidersOnLayer(int layer)
+    {
+        if (_byLayerMembership != _membership || _byLayerClock != World.LayerClock)
+        {
+            foreach (var list in _byLayer) list.Clear();
+            foreach (var c in _colliders)
+            {
+                int l = c.Node.Layer;
+                if (l >= 0 && l <= 31) _byLayer[l].Add(c);
+            }
+            _byLayerMembership = _membership;
+            _byLayerClock = World.LayerClock;
+        }
+        return _byLayer[layer];
     }
 
     private enum TriggerPhase : byte { Entered, Stayed, Exited }

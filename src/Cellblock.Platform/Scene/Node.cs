@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cellblock.Platform.Maths;
+using Cellblock.Platform.Physics;
 
 namespace Cellblock.Platform.Scene;
 
@@ -16,6 +17,7 @@ public sealed class Node : EngineObject
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private int _layer;
 
     internal Node(World world, string name)
     {
@@ -29,7 +31,16 @@ public sealed class Node : EngineObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics layer 0..31; masks use bit 2^layer.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            World.LayerClock++;
+        }
+    }
 
     /// <summary>Set while the node survives scene loads.</summary>
     public bool KeptAcrossLoads { get; internal set; }
@@ -47,6 +58,7 @@ public sealed class Node : EngineObject
     public Node? Parent => _parent;
     public int ChildCount => _children.Count;
     public IReadOnlyList<Node> Children => _children;
+    internal List<Node> ChildList => _children;
     public ComponentView Components => new(ComponentList);
 
     public Node GetChild(int index) => _children[index];
@@ -107,13 +119,19 @@ public sealed class Node : EngineObject
         if (keepWorldPose) { pos = Position; rot = Rotation; scale = LossyScale; }
 
         var old = _parent;
+        int colliders = CollidersBelow;
+        if (colliders > 0) CountColliders(old, -colliders);
         if (old is not null) old._children.Remove(this);
         else World.RemoveRoot(this);
         _parent = parent;
         if (parent is not null) parent._children.Add(this);
         else World.AddRoot(this);
+        if (colliders > 0)
+        {
+            CountColliders(parent, colliders);
+            World.HierarchyVersion++;
+        }
         PoseChanged();
-        World.HierarchyVersion++;
 
         if (keepWorldPose)
         {
@@ -130,6 +148,7 @@ public sealed class Node : EngineObject
 
     internal void DetachForDestroy()
     {
+        if (CollidersBelow > 0) CountColliders(_parent, -CollidersBelow);
         if (_parent is not null) _parent._children.Remove(this);
         else World.RemoveRoot(this);
     }
@@ -153,7 +172,29 @@ public sealed class Node : EngineObject
     /// </summary>
     internal long PoseStamp { get; private set; }
 
-    private void PoseChanged() => PoseStamp = ++World.PoseClock;
+    private void PoseChanged()
+    {
+        PoseStamp = ++World.PoseClock;
+        if (CollidersBelow > 0 && !MovedListed)
+        {
+            MovedListed = true;
+            World.MovedColliderNodes.Add(this);
+        }
+    }
+
+    /// <summary>Colliders in physics on this node and below it. Physics counts them; re-parenting carries them along.</summary>
+    internal int CollidersBelow;
+
+    /// <summary>This node's own colliders in physics, kept by physics; null until it had one.</summary>
+    internal List<Collider>? PhysicsColliders;
+
+    /// <summary>Listed in <see cref="World.MovedColliderNodes"/> since physics last read that list.</summary>
+    internal bool MovedListed;
+
+    internal static void CountColliders(Node? from, int delta)
+    {
+        for (var n = from; n is not null; n = n._parent) n.CollidersBelow += delta;
+    }
 
     /// <summary>True when this node's world pose may differ from what it was at pose clock value <paramref name="since"/>.</summary>
     internal bool MovedSince(long since)

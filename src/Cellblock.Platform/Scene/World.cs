@@ -46,8 +46,17 @@ public sealed class World
     /// <summary>Ticks on every change of a node's local pose or parent (see <see cref="Node.PoseStamp"/>).</summary>
     internal long PoseClock;
 
-    /// <summary>Ticks whenever a node changes parent (a destroyed node takes its colliders out of physics anyway).</summary>
+    /// <summary>Counts changes of any node's layer.</summary>
+    internal int LayerClock;
+
+    /// <summary>
+    /// Ticks whenever a node with colliders in physics below it changes parent (only those colliders can change body;
+    /// a destroyed node takes its colliders out of physics anyway).
+    /// </summary>
     internal int HierarchyVersion;
+
+    /// <summary>Nodes with colliders in physics below them whose pose changed since physics last looked, each once.</summary>
+    internal readonly List<Node> MovedColliderNodes = new();
     private string? _pendingScene;
     private bool _anyDestroyed;
     // Some unstarted component may be able to start: one was created, enabled or activated since the last start pass.
@@ -70,16 +79,21 @@ public sealed class World
     public static World? CurrentOrNull => _current;
 
     /// <summary>Makes this world current until the returned scope is disposed.</summary>
-    public IDisposable Enter()
+    public Scope Enter()
     {
         var previous = _current;
         _current = this;
         return new Scope(previous);
     }
 
-    private sealed class Scope(World? previous) : IDisposable
+    /// <summary>Puts back the world that was current before <see cref="Enter"/>; a value, as views enter every frame.</summary>
+    public readonly struct Scope : IDisposable
     {
-        public void Dispose() => _current = previous;
+        private readonly World? _previous;
+
+        internal Scope(World? previous) => _previous = previous;
+
+        public void Dispose() => _current = _previous;
     }
 
     public WorldTime Time { get; }

@@ -33,6 +33,12 @@ internal sealed class JumpTween : Tween
         return this;
     }
 
+    internal override bool ClearForReuse()
+    {
+        Init(null!, false, default, 0f, 1, 0f);
+        return true;
+    }
+
     internal override void Startup()
     {
         _start = HasFrom ? _from : _local ? _node.LocalPosition : _node.Position;

@@ -31,6 +31,12 @@ internal sealed class NodeVectorTween : Tween
         return this;
     }
 
+    internal override bool ClearForReuse()
+    {
+        Init(null!, default, default, 0f);
+        return true;
+    }
+
     internal override void Startup()
     {
         _start = HasFrom ? _from : Read();

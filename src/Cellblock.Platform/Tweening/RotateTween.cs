@@ -48,6 +48,12 @@ internal sealed class RotateTween : Tween
         else _node.Rotation = q;
     }
 
+    internal override bool ClearForReuse()
+    {
+        Init(null!, false, default, null, 0f, RotateMode.Shortest);
+        return true;
+    }
+
     internal override void Startup()
     {
         _startRotation = HasFrom ? _fromRotation : Current;

@@ -112,6 +112,12 @@ public sealed class Sequence : Tween
 
     private void SyncDuration() => DurationSeconds = (float)_length;
 
+    internal override bool ClearForReuse()
+    {
+        Init();
+        return true;
+    }
+
     internal override void Startup() { }
 
     internal override void ApplyProgress(float eased, float raw, long leg, bool fire)

@@ -339,6 +339,9 @@ public abstract class Tween : IPollWait
 
     internal virtual bool AcceptFrom<T>(T value) where T : struct => false;
 
+    /// <summary>For kinds the engine reuses: drops every reference and setting, as if new, and returns true.</summary>
+    internal virtual bool ClearForReuse() => false;
+
     internal virtual void OnRewound() { }
 
     /// <summary>For speed-based tweens: turns the speed into a duration once the distance is known.</summary>

@@ -20,10 +20,7 @@ public sealed class TweenEngine
     private bool _sweep;
     // Ended recyclable tweens, swept this frame, and the objects free for reuse by kind.
     private readonly List<Tween> _swept = new();
-    private readonly Stack<NodeVectorTween> _freeNodeTweens = new();
-    private readonly Stack<JumpTween> _freeJumps = new();
-    private readonly Stack<RotateTween> _freeRotations = new();
-    private readonly Stack<Sequence> _freeSequences = new();
+    private readonly Dictionary<Type, Stack<Tween>> _free = new();
 
     internal TweenEngine(World world) => _world = world;
 
@@ -63,7 +60,7 @@ public sealed class TweenEngine
         Add(new ValueTween<Quaternion, TweenMath.Rotation>(this, get, set, to, duration, target));
 
     /// <summary>An empty sequence to fill with <see cref="Sequence.Append"/> and the like.</summary>
-    public Sequence Sequence() => Add(_freeSequences.TryPop(out var s) ? s.Init() : new Sequence(this));
+    public Sequence Sequence() => Add(Reused<Sequence>()?.Init() ?? new Sequence(this));
 
     // ======================================================================= nodes
 
@@ -261,39 +258,31 @@ public sealed class TweenEngine
 
     private void Recycle(Tween t)
     {
-        switch (t)
-        {
-            case Sequence s:
-                for (int i = 0; i < s.EntryCount; i++)
-                    if (s.TweenAt(i) is { } child) Recycle(child);
-                s.Init();
-                _freeSequences.Push(s);
-                break;
-            case NodeVectorTween n:
-                n.Init(null!, default, default, 0f);
-                _freeNodeTweens.Push(n);
-                break;
-            case JumpTween j:
-                j.Init(null!, false, default, 0f, 1, 0f);
-                _freeJumps.Push(j);
-                break;
-            case RotateTween r:
-                r.Init(null!, false, default, null, 0f, RotateMode.Shortest);
-                _freeRotations.Push(r);
-                break;
-            // Other kinds hold delegates or buffers of their own: left to the collector.
-        }
+        if (t is Sequence s)
+            for (int i = 0; i < s.EntryCount; i++)
+                if (s.TweenAt(i) is { } child) Recycle(child);
+        // Kinds that hold delegates or buffers of their own are left to the collector.
+        if (!t.ClearForReuse()) return;
+        if (!_free.TryGetValue(t.GetType(), out var free)) _free[t.GetType()] = free = new Stack<Tween>();
+        free.Push(t);
     }
 
+    /// <summary>A recycled tween of the kind, cleared, or null; the caller sets it up and starts it.</summary>
+    internal T? Reused<T>() where T : Tween =>
+        _free.TryGetValue(typeof(T), out var free) && free.TryPop(out var t) ? (T)t : null;
+
+    /// <summary>Starts a tween of a kind made outside the engine (the widgets' own).</summary>
+    internal T Start<T>(T tween) where T : Tween => Add(tween);
+
     private NodeVectorTween NodeTween(Node node, NodeVectorTween.Property property, Vector3 to, float duration) =>
-        _freeNodeTweens.TryPop(out var t) ? t.Init(node, property, to, duration) : new NodeVectorTween(this, node, property, to, duration);
+        Reused<NodeVectorTween>()?.Init(node, property, to, duration) ?? new NodeVectorTween(this, node, property, to, duration);
 
     private JumpTween Jump(Node node, bool local, Vector3 to, float height, int jumps, float duration) =>
-        _freeJumps.TryPop(out var t) ? t.Init(node, local, to, height, jumps, duration) : new JumpTween(this, node, local, to, height, jumps, duration);
+        Reused<JumpTween>()?.Init(node, local, to, height, jumps, duration) ?? new JumpTween(this, node, local, to, height, jumps, duration);
 
     private RotateTween Rotation(Node node, bool local, Vector3 euler, Quaternion? to, float duration, RotateMode mode)
     {
-        if (_freeRotations.TryPop(out var t)) return t.Init(node, local, euler, to, duration, mode);
+        if (Reused<RotateTween>() is { } t) return t.Init(node, local, euler, to, duration, mode);
         return to is { } q ? new RotateTween(this, node, local, q, duration) : new RotateTween(this, node, local, euler, duration, mode);
     }
 

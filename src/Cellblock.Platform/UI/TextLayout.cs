@@ -14,7 +14,7 @@ public static class TextLayout
         if (runs.Count == 0 || fontSize <= 0f) return LaidOutText.Empty;
 
         int n = 0;
-        foreach (var r in runs) n += r.Text.Length;
+        for (int i = 0; i < runs.Count; i++) n += runs[i].Text.Length;
         var chars = new char[n];
         var style = new int[n];
         var w = new float[n];

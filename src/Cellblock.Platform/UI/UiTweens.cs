@@ -20,14 +20,10 @@ public static class UiTweens
     /// <summary>Counts a label from one whole number to another, written on every update, plain digits unless asked.</summary>
     public static Tween Counter(this TweenEngine tweens, TextLabel label, int from, int to, float duration, bool thousandsSeparator = false)
     {
-        float value = from;
         string format = thousandsSeparator ? "N0" : "D";
         label.SetNumber(from, format);
-        return tweens.To(() => value, v =>
-        {
-            value = v;
-            label.SetNumber((int)MathF.Round(v), format);
-        }, to, duration, label);
+        return tweens.Start(tweens.Reused<CountTween>()?.Init(label, from, to, duration, format)
+            ?? new CountTween(tweens, label, from, to, duration, format));
     }
 
     /// <summary>The x of a rectangle's anchored position.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Cellblock.Game.Characters;
 using Cellblock.Game.Diagnostics;
 using Cellblock.Game.Level;
 using Cellblock.Platform.Navigation;
@@ -91,6 +92,31 @@ public class StressWalkersTests
         }
         else Assert.Equal(0, bench.StuckWalkers);
         Assert.Equal(0, world.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(AvoidanceQuality.None, false)] // a guard at its post
+    [InlineData(AvoidanceQuality.MediumQuality, true)] // someone stopped
+    public void Walkers_never_set_off_for_the_spot_of_someone_who_keeps_their_place(AvoidanceQuality avoidance, bool stopped)
+    {
+        // A small room, so that plain draws land on the one standing there often.
+        var world = new World(5);
+        NavMesh.Of(world).Bake(new NavBakeInput { AgentRadius = 0.35f }.AddFloor(NavShape.Rect(-2f, -2f, 2f, 2f)));
+        var post = world.CreateNode("Post");
+        post.Position = new Vector3(0.3f, 0f, -0.2f);
+        var holder = post.AddComponent<NavAgent>(a => { a.Radius = 0.3f; a.ObstacleAvoidance = avoidance; });
+        holder.IsStopped = stopped;
+        var bench = StressWalkers.Fill(world, 0, new LayoutRect(-2f, -2f, 2f, 2f));
+
+        int picked = 0;
+        float reach = holder.Radius + CharacterFactory.CapsuleRadius;
+        for (int i = 0; i < 400; i++)
+        {
+            if (!bench.TryPickPoint(world.Random, out var p)) continue;
+            picked++;
+            Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(post.Position.X, post.Position.Z)) >= reach, $"picked {p}");
+        }
+        Assert.True(picked > 200, $"only {picked} points picked");
     }
 
     [Fact]

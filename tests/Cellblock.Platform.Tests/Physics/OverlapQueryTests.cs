@@ -103,6 +103,41 @@ public class OverlapQueryTests
     }
 
     [Fact]
+    public void A_one_layer_query_finds_what_the_walk_over_every_collider_finds_in_its_order_as_colliders_and_layers_change()
+    {
+        var f = new PhysicsFixture();
+        var all = new List<Collider>();
+        for (int i = 0; i < 8; i++) all.Add(Sphere(f, $"S{i}", new Vector3(i * 0.2f, 0, 0), i % 2 == 0 ? PlayerLayer : 0));
+        var one = new Collider[16];
+        var walked = new Collider[16];
+        // A second, empty layer in the mask makes the query walk every collider.
+        void Same(string step)
+        {
+            int n = f.Physics.OverlapSphere(Vector3.Zero, 3, one, 1 << PlayerLayer);
+            int m = f.Physics.OverlapSphere(Vector3.Zero, 3, walked, (1 << PlayerLayer) | (1 << 30));
+            Assert.True(walked.Take(m).SequenceEqual(one.Take(n)), $"{step}: {string.Join(",", one.Take(n).Select(c => c.Name))} against {string.Join(",", walked.Take(m).Select(c => c.Name))}");
+        }
+
+        Same("at first");
+        all[3].Node.Layer = PlayerLayer;
+        Same("a layer joined");
+        all[0].Node.Layer = 0;
+        Same("a layer left");
+        all[2].Enabled = false; // the last collider takes its place in the walk
+        Same("a collider off");
+        all[2].Enabled = true;
+        Same("back on");
+        Sphere(f, "New", Vector3.Zero, PlayerLayer);
+        Same("a new collider");
+        f.Tick();
+        Same("after a step");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) f.Physics.OverlapSphere(new Vector3(i % 3, 0, 0), 2, one, 1 << PlayerLayer);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
     public void Rag_doll_switches_reach_the_whole_subtree_inactive_parts_included()
     {
         var f = new PhysicsFixture();

@@ -330,6 +330,36 @@ public class TriggerNotificationTests
     }
 
     [Fact]
+    public void A_trigger_follows_every_ancestor_that_moves_after_quiet_steps_and_re_parenting()
+    {
+        var f = new PhysicsFixture();
+        var block = f.Node("Block", Vector3.Zero);
+        var spot = f.Node("Spot", new Vector3(0, 0, 0));
+        var fight = f.Node("Fight", new Vector3(20, 0, 0), block);
+        var zone = f.Node("Zone", new Vector3(20, 0, 0), fight);
+        f.Probe(zone);
+        zone.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = 1; });
+        f.BodySphere("Guard", new Vector3(22, 0, 0));
+        List<string> Changes() => f.TakeLog().Where(l => !l.Contains(":Stay:")).ToList();
+        f.Tick(3);
+        Assert.Empty(Changes());
+
+        block.Position = new Vector3(1.5f, 0, 0); // the grandparent
+        f.Tick(3);
+        Assert.Equal(["Zone:Enter:Guard", "Guard:Enter:Zone"], Changes());
+
+        fight.SetParent(spot); // the zone stays where it is, now under the spot
+        f.Tick(3);
+        block.Position = Vector3.Zero;
+        f.Tick(3);
+        Assert.Empty(Changes());
+
+        spot.Position = new Vector3(3, 0, 0);
+        f.Tick();
+        Assert.Equal(["Zone:Exit:Guard", "Guard:Exit:Zone"], Changes());
+    }
+
+    [Fact]
     public void A_collider_made_a_trigger_at_run_time_reports_and_made_solid_again_falls_silent()
     {
         var f = new PhysicsFixture();

@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Cellblock.Platform.Scene;
 using Cellblock.Platform.Tweening;
+using Cellblock.Platform.UI;
 
 namespace Cellblock.Platform.Tests.Tweening;
 
@@ -21,6 +22,7 @@ public class TweenRecyclingTests
         "Jump" => e.LocalJump(n, new Vector3(0f, 0f, 4f), 2f, 1, 0.5f),
         "Rotate" => e.LocalRotate(n, new Vector3(0f, 90f, 0f), 0.5f, RotateMode.EulerDirect),
         "RotateTo" => e.RotateTo(n, Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f), 0.5f),
+        "Count" => e.Counter(n.GetComponent<TextLabel>() ?? n.AddComponent<TextLabel>(), 10, 250, 0.5f, thousandsSeparator: true),
         _ => e.Sequence().Append(e.LocalMove(n, Vector3.One, 0.2f)).Join(e.LocalRotate(n, Vector3.Zero, 0.2f)),
     };
 
@@ -53,6 +55,7 @@ public class TweenRecyclingTests
     [InlineData("Jump")]
     [InlineData("Rotate")]
     [InlineData("RotateTo")]
+    [InlineData("Count")]
     [InlineData("Sequence")]
     public void A_recycled_tween_starts_over_exactly_as_a_new_one(string kind)
     {
