@@ -12,6 +12,12 @@ public interface IViewLayer
     /// <summary>Every frame before the world steps: route pointer and keyboard input into the world.</summary>
     void BeforeTick(World world);
 
+    /// <summary>
+    /// At the start of a drawn frame, before the 3D pass: draw into the layer's own textures. The software renderer
+    /// has finished the last frame by then, so switching render targets costs no wait.
+    /// </summary>
+    void DrawOffscreen(World world) { }
+
     /// <summary>Inside the 3D pass, with the camera the scene is drawn from.</summary>
     void Draw3D(World world, Camera3D camera);
 

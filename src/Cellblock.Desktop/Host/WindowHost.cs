@@ -175,6 +175,11 @@ public static class WindowHost
     {
         var camera = SceneRenderer.CameraFor(world, out var background, out float near, out float far);
         Raylib.BeginDrawing();
+        for (int i = 0; i < layers.Count; i++)
+        {
+            try { layers[i].DrawOffscreen(world); }
+            catch (Exception e) { World.ReportException(e, "a view layer's drawing into its textures"); }
+        }
         // A screenshot shows the picture at its full size.
         target.Begin(grab is null && !window.HasPendingShots ? scale : 1f, RaylibSpace.ToRaylib(background.WithAlpha(1f)));
         Rlgl.SetClipPlanes(near, far);

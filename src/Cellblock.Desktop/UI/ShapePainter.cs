@@ -10,8 +10,9 @@ namespace Cellblock.Desktop.UI;
 /// the current local frame (y down), so they stay crisp at any scale, on screen or on a canvas in the scene. Shapes go
 /// into the renderer's batch like any quad, each with its parameters in a slot of the shader's uniform arrays (the
 /// slot rides in the vertex colour), so up to 64 shapes across many widgets are one draw call; drawing anything else
-/// (text, pictures) first calls <see cref="End"/>. A clip (part of a rectangle, or a sector around a centre) applies
-/// to every shape until cleared; that is how image fills are drawn.
+/// first calls <see cref="End"/>. Glyph quads come through here too, so a canvas's shapes and text can be recorded
+/// into one <see cref="UiCommandList"/> and played later through another matrix. A clip (part of a rectangle, or a
+/// sector around a centre) applies to every shape until cleared; that is how image fills are drawn.
 /// </summary>
 internal sealed class ShapePainter
 {
@@ -166,7 +167,55 @@ internal sealed class ShapePainter
         Quad(bounds, 0f, Vector4.Zero, new Vector4(h, 0f, 0f, 1f), new Vector4(a.X, a.Y, b.X, b.Y), color, color);
     }
 
-    private unsafe void Quad(RectF r, float softness, Vector4 uBox, Vector4 uShape, Vector4 uSegment, Color top, Color bottom)
+    private void Quad(RectF r, float softness, Vector4 uBox, Vector4 uShape, Vector4 uSegment, Color top, Color bottom)
+    {
+        float m = 2f / MathF.Max(PixelsPerUnit, 1e-3f) + softness;
+        float x0 = r.X - m, y0 = r.Y - m, x1 = r.XMax + m, y1 = r.YMax + m;
+        var c = new UiCommand
+        {
+            A = new Vector2(x0, y0), B = new Vector2(x0, y1), C = new Vector2(x1, y1), D = new Vector2(x1, y0),
+            Uv = new Vector4(x0, y0, x1, y1),
+            Shape = new ShapeParams
+            {
+                Box = uBox, Shape = uShape, Segment = uSegment, Clip = _clip, Radial = _radial,
+                Top = new Vector4(top.R, top.G, top.B, top.A), Bottom = new Vector4(bottom.R, bottom.G, bottom.B, bottom.A),
+            },
+        };
+        Submit(c);
+    }
+
+    /// <summary>
+    /// While set, shapes and glyphs are recorded into this list instead of drawn, their corners mapped by
+    /// <see cref="RecordMatrix"/> (the local frame to the list's space).
+    /// </summary>
+    public UiCommandList? Recorder { get; set; }
+
+    public Matrix4x4 RecordMatrix { get; set; } = Matrix4x4.Identity;
+
+    /// <summary>Draws a quad in the current local frame, or records it.</summary>
+    public void Submit(in UiCommand c)
+    {
+        if (Recorder is { } list)
+        {
+            var m = RecordMatrix;
+            var t = c;
+            t.A = Vector2.Transform(c.A, m);
+            t.B = Vector2.Transform(c.B, m);
+            t.C = Vector2.Transform(c.C, m);
+            t.D = Vector2.Transform(c.D, m);
+            list.Add(t);
+        }
+        else Emit(c);
+    }
+
+    /// <summary>Sends a quad to the renderer's batch through the current matrix.</summary>
+    public void Emit(in UiCommand c)
+    {
+        if (c.IsShape) EmitShape(c);
+        else EmitGlyph(c);
+    }
+
+    private void EmitShape(in UiCommand c)
     {
         if (!_loaded) return;
         if (!_active)
@@ -183,26 +232,45 @@ internal sealed class ShapePainter
         }
         int i = _slot++;
         // Set now, before anything can make the batch draw: the quads below read these slots.
-        Raylib.SetShaderValue(_shader, _locBox[i], uBox, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _locShape[i], uShape, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _locSegment[i], uSegment, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _locClip[i], _clip, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _locRadial[i], _radial, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _locTop[i], new Vector4(top.R, top.G, top.B, top.A), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _locBottom[i], new Vector4(bottom.R, bottom.G, bottom.B, bottom.A), ShaderUniformDataType.Vec4);
+        ref readonly var p = ref c.Shape;
+        Raylib.SetShaderValue(_shader, _locBox[i], p.Box, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _locShape[i], p.Shape, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _locSegment[i], p.Segment, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _locClip[i], p.Clip, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _locRadial[i], p.Radial, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _locTop[i], p.Top, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _locBottom[i], p.Bottom, ShaderUniformDataType.Vec4);
 
-        float m = 2f / MathF.Max(PixelsPerUnit, 1e-3f) + softness;
-        float x0 = r.X - m, y0 = r.Y - m, x1 = r.XMax + m, y1 = r.YMax + m;
+        var uv = c.Uv;
         byte slot = (byte)i;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(slot, 0, 0, 255); Rlgl.TexCoord2f(x0, y0); Rlgl.Vertex2f(x0, y0);
-        Rlgl.Color4ub(slot, 255, 0, 255); Rlgl.TexCoord2f(x0, y1); Rlgl.Vertex2f(x0, y1);
-        Rlgl.Color4ub(slot, 255, 0, 255); Rlgl.TexCoord2f(x1, y1); Rlgl.Vertex2f(x1, y1);
-        Rlgl.Color4ub(slot, 0, 0, 255); Rlgl.TexCoord2f(x1, y0); Rlgl.Vertex2f(x1, y0);
+        Rlgl.Color4ub(slot, 0, 0, 255); Rlgl.TexCoord2f(uv.X, uv.Y); Rlgl.Vertex2f(c.A.X, c.A.Y);
+        Rlgl.Color4ub(slot, 255, 0, 255); Rlgl.TexCoord2f(uv.X, uv.W); Rlgl.Vertex2f(c.B.X, c.B.Y);
+        Rlgl.Color4ub(slot, 255, 0, 255); Rlgl.TexCoord2f(uv.Z, uv.W); Rlgl.Vertex2f(c.C.X, c.C.Y);
+        Rlgl.Color4ub(slot, 0, 0, 255); Rlgl.TexCoord2f(uv.Z, uv.Y); Rlgl.Vertex2f(c.D.X, c.D.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    private void EmitGlyph(in UiCommand c)
+    {
+        End();
+        var uv = c.Uv;
+        uint t = c.Tint;
+        Rlgl.SetTexture(c.Texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub((byte)t, (byte)(t >> 8), (byte)(t >> 16), (byte)(t >> 24));
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.TexCoord2f(uv.X, uv.Y); Rlgl.Vertex2f(c.A.X, c.A.Y);
+        Rlgl.TexCoord2f(uv.X, uv.W); Rlgl.Vertex2f(c.B.X, c.B.Y);
+        Rlgl.TexCoord2f(uv.Z, uv.W); Rlgl.Vertex2f(c.C.X, c.C.Y);
+        Rlgl.TexCoord2f(uv.Z, uv.Y); Rlgl.Vertex2f(c.D.X, c.D.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public static uint Pack(Raylib_cs.Color c) => c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
 
     public static Raylib_cs.Color ToBytes(Color c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),

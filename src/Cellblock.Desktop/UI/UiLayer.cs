@@ -9,7 +9,7 @@ namespace Cellblock.Desktop.UI;
 
 /// <summary>
 /// Draws the world's UI and feeds it the mouse and keyboard. In the 3D pass: world-space canvases as flat panels
-/// posed by their nodes (far ones first, depth-tested against the scene but not writing depth). After it: the
+/// posed by their nodes (see <see cref="WorldCanvases"/>). After it: the
 /// screen-overlay canvases in sort order, then the immediate-mode labels. Expects <see cref="Display"/> to hold the
 /// window size (the host keeps it current).
 /// </summary>
@@ -19,12 +19,13 @@ public sealed class UiLayer : IViewLayer
     private readonly UiRenderer _renderer;
     private readonly List<UiDrawItem> _items = new();
     private readonly List<Canvas> _canvases = new();
-    private readonly List<(float Distance, Canvas Canvas)> _sceneCanvases = new();
+    private readonly WorldCanvases _worldCanvases;
 
     public UiLayer(UiFonts fonts)
     {
         _fonts = fonts;
         _renderer = new UiRenderer(fonts);
+        _worldCanvases = new WorldCanvases(_renderer);
     }
 
     public void Load()
@@ -35,6 +36,7 @@ public sealed class UiLayer : IViewLayer
 
     public void Unload()
     {
+        _worldCanvases.Dispose();
         _renderer.Unload();
         _fonts.Unload();
     }
@@ -79,45 +81,12 @@ public sealed class UiLayer : IViewLayer
         return new Vector2(window.X * sx, d.Height - window.Y * sy);
     }
 
+    public void DrawOffscreen(World world) => _worldCanvases.DrawPictures();
+
     public void Draw3D(World world, Camera3D camera)
     {
         using var _ = world.Enter();
-        var ui = UiSystem.Of(world);
-        var forward = Vector3.Normalize(camera.Target - camera.Position);
-        _sceneCanvases.Clear();
-        ui.ShownCanvases(CanvasRenderMode.WorldSpace, _canvases);
-        foreach (var canvas in _canvases)
-        {
-            var centre = ToRenderer(canvas.Node.Position);
-            var size = canvas.Size * new Vector2(MathF.Abs(canvas.Node.LossyScale.X), MathF.Abs(canvas.Node.LossyScale.Y));
-            float radius = size.Length() * 0.5f;
-            if (Vector3.Dot(centre - camera.Position, forward) < -radius) continue;
-            _sceneCanvases.Add((Vector3.Distance(centre, camera.Position), canvas));
-        }
-        if (_sceneCanvases.Count == 0) return;
-        _sceneCanvases.Sort(FarFirst);
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        float screenHeight = Raylib.GetScreenHeight();
-        foreach (var (distance, canvas) in _sceneCanvases)
-        {
-            var o = canvas.CanvasToWorld(Vector2.Zero);
-            var ex = ToRenderer(canvas.CanvasToWorld(Vector2.UnitX)) - ToRenderer(o);
-            var ey = ToRenderer(canvas.CanvasToWorld(Vector2.UnitY)) - ToRenderer(o);
-            var ro = ToRenderer(o);
-            var toWorld = new Matrix4x4(ex.X, ex.Y, ex.Z, 0, ey.X, ey.Y, ey.Z, 0, 0, 0, 0, 0, ro.X, ro.Y, ro.Z, 1);
-            float pixelsPerWorldUnit = camera.Projection == CameraProjection.Orthographic
-                ? screenHeight / MathF.Max(camera.FovY, 1e-3f)
-                : screenHeight / (2f * MathF.Tan(camera.FovY * MathF.PI / 360f) * MathF.Max(distance, 1e-3f));
-            _items.Clear();
-            canvas.BuildDrawList(_items);
-            _renderer.DrawCanvas(_items, toWorld, onScreen: false, pixelsPerWorldUnit * MathF.Sqrt(ex.Length() * ey.Length()));
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        _worldCanvases.Draw(UiSystem.Of(world), camera);
     }
 
     public void Draw2D(World world)
@@ -142,8 +111,4 @@ public sealed class UiLayer : IViewLayer
         _renderer.NextFrame();
     }
 
-    private static readonly Comparison<(float Distance, Canvas Canvas)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
-
-    /// <summary>Our left-handed world to the renderer's right-handed one.</summary>
-    private static Vector3 ToRenderer(Vector3 v) => new(v.X, v.Y, -v.Z);
 }

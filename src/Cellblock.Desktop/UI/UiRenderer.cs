@@ -52,6 +52,38 @@ internal sealed class UiRenderer
     /// </summary>
     public void DrawCanvas(List<UiDrawItem> items, Matrix4x4 canvasToTarget, bool onScreen, float scenePixelsPerUnit = 1f)
     {
+        DrawItems(items, canvasToTarget, onScreen, scenePixelsPerUnit);
+        Shapes.End();
+        Scissor(null, canvasToTarget);
+    }
+
+    /// <summary>
+    /// Records a canvas in the scene into <paramref name="into"/> in canvas units (y up) instead of drawing it, for
+    /// <paramref name="pixelsPerUnit"/> screen pixels per canvas unit.
+    /// </summary>
+    public void Record(List<UiDrawItem> items, float pixelsPerUnit, UiCommandList into)
+    {
+        into.Clear();
+        into.PixelsPerUnit = pixelsPerUnit;
+        Shapes.Recorder = into;
+        try { DrawItems(items, Matrix4x4.Identity, onScreen: false, pixelsPerUnit); }
+        finally { Shapes.Recorder = null; }
+    }
+
+    /// <summary>Draws a recorded list through <paramref name="listToTarget"/>.</summary>
+    public void Play(UiCommandList list, Matrix4x4 listToTarget)
+    {
+        if (list.Count == 0) return;
+        Shapes.PixelsPerUnit = list.PixelsPerUnit;
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(ToRlgl(listToTarget));
+        foreach (ref readonly var c in list.Items) Shapes.Emit(c);
+        Shapes.End();
+        Rlgl.PopMatrix();
+    }
+
+    private void DrawItems(List<UiDrawItem> items, Matrix4x4 canvasToTarget, bool onScreen, float scenePixelsPerUnit)
+    {
         foreach (var item in items)
         {
             if (item.Alpha <= 0.002f || !HasVisual(item)) continue;
@@ -69,8 +101,6 @@ internal sealed class UiRenderer
             DrawNode(item);
             EndFrame();
         }
-        Shapes.End();
-        Scissor(null, canvasToTarget);
     }
 
     /// <summary>Immediate-mode labels, in screen pixels from the top-left.</summary>
@@ -84,7 +114,7 @@ internal sealed class UiRenderer
             var s = label.Style;
             var text = TextLayout.Layout(RichText.Parse(label.Text, s.RichText), label.Rect.Width, label.Rect.Height, s.FontSize,
                 s.Alignment, s.WordWrap, s.Bold, measure);
-            TextPainter.Draw(Fonts, _frame, text, new Vector2(label.Rect.X, label.Rect.Y),
+            TextPainter.Draw(Fonts, Shapes, _frame, text, new Vector2(label.Rect.X, label.Rect.Y),
                 new TextPainter.Style(s.Color, 1f, 0f, default, Vector2.Zero, default));
         }
         EndFrame();
@@ -95,6 +125,11 @@ internal sealed class UiRenderer
     {
         _frame = frame;
         Shapes.PixelsPerUnit = frame.PixelsPerUnit;
+        if (Shapes.Recorder is not null)
+        {
+            Shapes.RecordMatrix = frame.Matrix;
+            return;
+        }
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(ToRlgl(frame.Matrix));
     }
@@ -102,7 +137,7 @@ internal sealed class UiRenderer
     public void EndFrame()
     {
         Shapes.ClearClips();
-        Rlgl.PopMatrix();
+        if (Shapes.Recorder is null) Rlgl.PopMatrix();
     }
 
     public DrawFrame Frame => _frame;
@@ -113,7 +148,6 @@ internal sealed class UiRenderer
     /// <summary>One line of text centred in a local box.</summary>
     public void CenteredText(string text, RectF box, float size, Color color, bool bold)
     {
-        Shapes.End();
         float q = UiFonts.Quantize(_frame.PixelsPerUnit);
         var key = new CenteredKey(text, box.Width, box.Height, size, bold, q);
         // Pictures draw the same few words every frame (the coin's "$"): lay each out once.
@@ -123,14 +157,11 @@ internal sealed class UiRenderer
             laid = TextLayout.Layout([new TextRun(text)], box.Width, box.Height, size, TextAlignment.MiddleCenter, false, bold, Fonts.MeasureAt(q));
             _centered[key] = laid;
         }
-        TextPainter.Draw(Fonts, _frame, laid, new Vector2(box.X, box.Y), new TextPainter.Style(color, 1f, 0f, default, Vector2.Zero, default));
+        TextPainter.Draw(Fonts, Shapes, _frame, laid, new Vector2(box.X, box.Y), new TextPainter.Style(color, 1f, 0f, default, Vector2.Zero, default));
     }
 
-    public void Text(LaidOutText text, Vector2 origin, in TextPainter.Style style)
-    {
-        Shapes.End();
-        TextPainter.Draw(Fonts, _frame, text, origin, style);
-    }
+    public void Text(LaidOutText text, Vector2 origin, in TextPainter.Style style) =>
+        TextPainter.Draw(Fonts, Shapes, _frame, text, origin, style);
 
     private static bool HasVisual(in UiDrawItem item)
     {
