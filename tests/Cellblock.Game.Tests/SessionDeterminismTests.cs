@@ -73,6 +73,38 @@ public class SessionDeterminismTests
         Assert.Equal(PlayUnseenOrSeen(true, 5, frames), PlayUnseenOrSeen(false, 5, frames));
     }
 
+    /// <summary>The window's host builds the session on a thread of its own, then steps it on its own thread.</summary>
+    private static string BuildOnThreadThenPlay(bool elsewhere, int seed, int frames)
+    {
+        var options = new GameSessionOptions(seed, Directory.CreateTempSubdirectory("cellblock-thread").FullName, Autoplay: true);
+        GameSession? session = null;
+        if (elsewhere)
+        {
+            var builder = new Thread(() => session = GameSession.Create(options), 16 * 1024 * 1024);
+            builder.Start();
+            builder.Join();
+        }
+        else session = GameSession.Create(options);
+        var world = session!.World;
+        using var _ = world.Enter();
+        for (int i = 0; i < frames; i++)
+        {
+            world.Tick(1f / 60f);
+            world.EndFrame();
+        }
+        var sb = new StringBuilder(session.GameReport().ToJsonString());
+        foreach (var root in world.Roots) Digest(root, sb);
+        sb.Append(world.Random.Range(0, int.MaxValue)).Append(world.Time.TotalSteps).Append(world.ExceptionCount);
+        return sb.ToString();
+    }
+
+    [Fact]
+    public void A_session_built_on_another_thread_plays_as_one_built_here()
+    {
+        const int frames = 60 * 20;
+        Assert.Equal(BuildOnThreadThenPlay(false, 3, frames), BuildOnThreadThenPlay(true, 3, frames));
+    }
+
     public enum Mode { Plain, Autoplay, StressWalkers }
 
     /// <summary>The game report, every file the run left in its data folder, and the scene's poses, after a paused and quit run.</summary>

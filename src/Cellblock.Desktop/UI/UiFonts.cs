@@ -101,16 +101,13 @@ public sealed class UiFonts
         }
     }
 
-    // The worker is handed its sizes' entries when it starts; the window's thread adds the others as text asks for them.
+    // Only the window's thread reads and adds entries; the worker is handed its sizes' entries when it starts.
     private Lazy<FontRaster> RasterFor((bool Bold, int Size) key)
     {
-        lock (_rasters)
-        {
-            if (_rasters.TryGetValue(key, out var r)) return r;
-            var data = key.Bold ? _boldData! : _regularData!;
-            _rasters[key] = r = new Lazy<FontRaster>(() => FontRaster.Rasterise(data.Value, key.Size, Codepoints));
-            return r;
-        }
+        if (_rasters.TryGetValue(key, out var r)) return r;
+        var data = key.Bold ? _boldData! : _regularData!;
+        _rasters[key] = r = new Lazy<FontRaster>(() => FontRaster.Rasterise(data.Value, key.Size, Codepoints));
+        return r;
     }
 
     private string? Find(string file)

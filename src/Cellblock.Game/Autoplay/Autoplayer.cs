@@ -11,9 +11,10 @@ namespace Cellblock.Game.Autoplay;
 /// movement stick ("Horizontal", "Vertical") toward the next corner of a walkable path there, exactly as a person
 /// would: it never moves the player itself. Errands, in priority order: answer a fight (taking over from any other),
 /// finish a load of stone and wood, release, escort, claim a segway or briefcase, buy an upgrade, buy a tag, take a tag
-/// paid by a video, hire staff for a busy station, collect a large pile of cash, stock the desk, fill an empty gym
-/// counter or admit table, stock the serving tables, the gym counter and the admit table, carry stone and wood to a
-/// resource tag or sell them, collect cash.
+/// paid by a video, collect the cash that makes up what the next purchase lacks, hire staff for a busy station,
+/// collect a large pile of cash, fetch what an open resource tag still needs, stock the desk, fill an empty gym counter
+/// or admit table, stock the serving tables, the gym counter and the admit table, carry stone and wood to a resource
+/// tag or sell them, collect cash.
 /// </summary>
 public sealed class Autoplayer
 {
@@ -52,9 +53,11 @@ public sealed class Autoplayer
     public static TaskSelector StandardTasks()
     {
         var upgrades = new BuyUpgradeTask();
-        return new(new AnswerFightTask(), new ResourceLoopTask(loadOnly: true), new ReleaseTask(), new EscortTask(), new ClaimOfferTask(), upgrades,
-            new BuyTagTask(upgrades), new WatchAdTagTask(), new HireStaffTask(),
-            new CollectCashTask(PiledCash), new StockDeskTask(), new StockGymCounterTask(lowPile: 1), new StockAdmitTableTask(lowPile: 1),
+        var tags = new BuyTagTask(upgrades);
+        return new(new AnswerFightTask(), new ResourceLoopTask(ResourceErrand.LoadOnly), new ReleaseTask(), new EscortTask(), new ClaimOfferTask(), upgrades,
+            tags, new WatchAdTagTask(), new CollectCashTask(savingFor: tags), new HireStaffTask(),
+            new CollectCashTask(PiledCash), new ResourceLoopTask(ResourceErrand.ForOpenTag), new StockDeskTask(),
+            new StockGymCounterTask(lowPile: 1), new StockAdmitTableTask(lowPile: 1),
             new StockServingTablesTask(), new StockGymCounterTask(), new StockTowelsTask(), new StockAdmitTableTask(), new ResourceLoopTask(), new CollectCashTask());
     }
 

@@ -31,19 +31,33 @@ public sealed class BuyTagTask : AutoplayTask
         return TaskStep.WalkTo(_tag.Node.Position with { Y = 0f });
     }
 
+    /// <summary>
+    /// Money the next purchase still lacks: a due upgrade's price, or the next tag's on top of it, less the wallet
+    /// (0: nothing to save for, or enough).
+    /// </summary>
+    public int Shortfall(AutoplayContext c)
+    {
+        int wallet = MoneyManager.Instance?.money ?? 0;
+        int reserve = _upgrades?.Reserve(c) ?? 0;
+        if (reserve > wallet) return reserve - wallet;
+        return Next(c) is { } tag ? Math.Max(0, tag.price - (wallet - reserve)) : 0;
+    }
+
     /// <summary>The first open tag (in creation order, which is the unlock table's) whose price the wallet covers.</summary>
     private UnlockableByMoney? Affordable(AutoplayContext c)
     {
         int money = (MoneyManager.Instance?.money ?? 0) - (_upgrades?.Reserve(c) ?? 0);
+        // Later tags wait for the next one, as a player saving up would.
+        return Next(c) is { } tag && tag.price <= money ? tag : null;
+    }
+
+    /// <summary>The first open tag in creation order, which is the unlock table's.</summary>
+    private UnlockableByMoney? Next(AutoplayContext c)
+    {
         // Asked every frame while no errand runs, so the list is kept.
         c.World.FindAll(_tags);
         foreach (var tag in _tags)
-        {
-            if (tag.isUnlocked || tag.GetComponent<BoxCollider>() is not { Enabled: true }) continue;
-            if (tag.price <= money) return tag;
-            // Later tags wait for this one, as a player saving up would.
-            return null;
-        }
+            if (!tag.isUnlocked && tag.GetComponent<BoxCollider>() is { Enabled: true }) return tag;
         return null;
     }
 }

@@ -4,11 +4,14 @@ using Cellblock.Platform.Scene;
 
 namespace Cellblock.Game.Autoplay;
 
-/// <summary>One suggested purchase: the category's next level, from this minute of play on.</summary>
-public readonly record struct UpgradeStop(string Category, float Minute);
+/// <summary>
+/// One suggested purchase: the category's next level, from this minute of play on or once the tag that comes before
+/// it in the unlock order is bought, whichever is first.
+/// </summary>
+public readonly record struct UpgradeStop(string Category, float Minute, string? AfterTag = null);
 
 /// <summary>
-/// Buys the upgrade levels in the level's suggested order, each once its minute has come and the wallet covers it:
+/// Buys the upgrade levels in the level's suggested order, each once its point has come and the wallet covers it:
 /// waits on the upgrade spot until the menu is open and presses the row's price button. While one is due, price
 /// tags wait for it (<see cref="Reserve"/>).
 /// </summary>
@@ -21,14 +24,14 @@ public sealed class BuyUpgradeTask : AutoplayTask
 
     public static readonly UpgradeStop[] Suggested =
     [
-        new(PreferenceKey.StackCapacity, 4f),
-        new(PreferenceKey.PlayerSpeed, 11f),
-        new(PreferenceKey.StackCapacity, 17f),
-        new(PreferenceKey.StackCapacity, 32f),
-        new(PreferenceKey.PlayerSpeed, 45f),
-        new(PreferenceKey.StackCapacity, 59f),
-        new(PreferenceKey.PlayerSpeed, 79f),
-        new(PreferenceKey.StackCapacity, 88f),
+        new(PreferenceKey.StackCapacity, 4f, "Tag_DiningTable02"),
+        new(PreferenceKey.PlayerSpeed, 11f, "Tag_Treadmill02"),
+        new(PreferenceKey.StackCapacity, 17f, "Tag_Infirmary"),
+        new(PreferenceKey.StackCapacity, 32f, "Tag_ReadingTable"),
+        new(PreferenceKey.PlayerSpeed, 45f, "Tag_ServingTable02"),
+        new(PreferenceKey.StackCapacity, 59f, "Tag_GymGuards"),
+        new(PreferenceKey.PlayerSpeed, 79f, "Tag_Cell10"),
+        new(PreferenceKey.StackCapacity, 88f, "Tag_PlayGuards"),
     ];
 
     private readonly UpgradeStop[] _stops;
@@ -71,7 +74,7 @@ public sealed class BuyUpgradeTask : AutoplayTask
     /// <summary>Money the price tags leave alone: the price of the level that is due now, if any.</summary>
     public int Reserve(AutoplayContext c) => Due(c)?.NextPurchase?.price ?? 0;
 
-    /// <summary>The row whose suggested purchase is the first one not yet made, if its minute has come.</summary>
+    /// <summary>The row whose suggested purchase is the first one not yet made, if its point has come.</summary>
     public UpgradeItem? Due(AutoplayContext c)
     {
         // Asked every frame: the counts go into a kept table.
@@ -83,9 +86,18 @@ public sealed class BuyUpgradeTask : AutoplayTask
             var item = FirstOf(c.Upgrades, stop.Category);
             if (item is null) continue;
             if (Bought(item) >= seen[stop.Category]) continue;
-            return c.World.Time.ScaledTime >= stop.Minute * 60.0 ? item : null;
+            bool reached = c.World.Time.ScaledTime >= stop.Minute * 60.0 || (stop.AfterTag is { } tag && Bought(tag));
+            return reached ? item : null;
         }
         return null;
+    }
+
+    /// <summary>The tag of the file name is bought (the controller keeps every tag's record, shown or not).</summary>
+    private static bool Bought(string fileName)
+    {
+        foreach (var e in Manager.GameController?.saveableEntities ?? [])
+            if (EngineObject.Exists(e) && e.fileName == fileName) return e.GetComponent<Unlockable>() is { isUnlocked: true };
+        return false;
     }
 
     private static UpgradeItem? FirstOf(List<UpgradeItem> upgrades, string category)

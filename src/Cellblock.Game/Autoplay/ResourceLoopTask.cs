@@ -6,13 +6,23 @@ using Cellblock.Platform.Scene;
 
 namespace Cellblock.Game.Autoplay;
 
+/// <summary>What a resource loop is for.</summary>
+public enum ResourceErrand
+{
+    /// <summary>Any load worth a trip: the open resource tag first, the rest to the sale point.</summary>
+    Any,
+    /// <summary>Only finishing a load already on the back (left there when a fight called the player away): nothing
+    /// else can be picked up before the resource stack is empty.</summary>
+    LoadOnly,
+    /// <summary>Only what the open resource tag still needs, and only while the piles hold enough of it for a trip.</summary>
+    ForOpenTag,
+}
+
 /// <summary>
 /// The resource loop: with empty hands it fills the resource stack at the fullest piles, then carries the load to
-/// the open resource tag that still needs what it carries, and sells the rest at the sale point. Given
-/// <c>loadOnly</c>, it only finishes a load already on the back (left there when a fight called the player away):
-/// nothing else can be picked up before the resource stack is empty.
+/// the open resource tag that still needs what it carries, and sells the rest at the sale point.
 /// </summary>
-public sealed class ResourceLoopTask(bool loadOnly = false) : AutoplayTask
+public sealed class ResourceLoopTask(ResourceErrand errand = ResourceErrand.Any) : AutoplayTask
 {
     /// <summary>Items lying on the piles that make a trip worth it while nothing is carried.</summary>
     public const int WorthATrip = 5;
@@ -22,7 +32,12 @@ public sealed class ResourceLoopTask(bool loadOnly = false) : AutoplayTask
     private readonly List<ResourceToMoney> _salePoints = new();
     private bool _loaded;
 
-    public override string Name => loadOnly ? "ResourceLoad" : "ResourceLoop";
+    public override string Name => errand switch
+    {
+        ResourceErrand.LoadOnly => "ResourceLoad",
+        ResourceErrand.ForOpenTag => "ResourceForTag",
+        _ => "ResourceLoop",
+    };
 
     public override float GiveUpAfter => 60f;
 
@@ -30,10 +45,22 @@ public sealed class ResourceLoopTask(bool loadOnly = false) : AutoplayTask
     {
         if (c.Player is not { } player) return false;
         if (player.HaveResources()) return true;
-        if (loadOnly || c.CarriedCount > 0) return false;
+        if (errand == ResourceErrand.LoadOnly || c.CarriedCount > 0) return false;
+        int trip = Math.Min(WorthATrip, player.maxResourceStackCapacity);
+        if (errand == ResourceErrand.ForOpenTag)
+        {
+            if (OpenTag(c) is not { } tag) return false;
+            int owed = tag.StillToSend(UnlockableByResources.Stone) + tag.StillToSend(UnlockableByResources.Wood);
+            // All of it on its way: nothing to fetch.
+            if (owed == 0) return false;
+            int lyingNeeded = 0;
+            foreach (var pile in Piles(c))
+                if (tag.StillToSend(KindOf(pile)) > 0) lyingNeeded += pile.ItemCount;
+            return lyingNeeded >= Math.Min(trip, owed);
+        }
         int lying = 0;
         foreach (var pile in Piles(c)) lying += pile.ItemCount;
-        return lying >= Math.Min(WorthATrip, player.maxResourceStackCapacity);
+        return lying >= trip;
     }
 
     public override void Begin(AutoplayContext c) => _loaded = c.Player?.HaveResources() ?? false;
@@ -43,7 +70,7 @@ public sealed class ResourceLoopTask(bool loadOnly = false) : AutoplayTask
         if (c.Player is not { } player) return TaskStep.Failed;
         if (!_loaded)
         {
-            if (player.ResourceStackIsFull() || Fullest(c) is not { } pile)
+            if (player.ResourceStackIsFull() || Fullest(c, player) is not { } pile)
             {
                 _loaded = true;
                 if (!player.HaveResources()) return TaskStep.Done;
@@ -63,8 +90,11 @@ public sealed class ResourceLoopTask(bool loadOnly = false) : AutoplayTask
         return _piles;
     }
 
-    /// <summary>The fullest pile of what the open resource tag still needs, else the fullest pile.</summary>
-    private ResourceCollector? Fullest(AutoplayContext c)
+    /// <summary>
+    /// The fullest pile of what the open resource tag still needs beyond what is carried, else (unless the errand is
+    /// the tag's alone) the fullest pile.
+    /// </summary>
+    private ResourceCollector? Fullest(AutoplayContext c, PlayerController player)
     {
         var tag = OpenTag(c);
         ResourceCollector? best = null;
@@ -72,12 +102,24 @@ public sealed class ResourceLoopTask(bool loadOnly = false) : AutoplayTask
         foreach (var pile in Piles(c))
         {
             if (pile.ItemCount == 0) continue;
-            bool needed = tag is not null && tag.StillToSend(IsStonePile(pile) ? UnlockableByResources.Stone : UnlockableByResources.Wood) > 0;
+            int kind = KindOf(pile);
+            bool needed = tag is not null && tag.StillToSend(kind) > Carried(tag, player, kind);
+            if (!needed && errand == ResourceErrand.ForOpenTag) continue;
             if (best is null || (needed && !bestNeeded) || (needed == bestNeeded && pile.ItemCount > best.ItemCount))
                 (best, bestNeeded) = (pile, needed);
         }
         return best;
     }
+
+    private static int Carried(UnlockableByResources tag, PlayerController player, int kind)
+    {
+        int n = 0;
+        foreach (var item in player.Resources)
+            if (tag.KindOf(item) == kind) n++;
+        return n;
+    }
+
+    private static int KindOf(ResourceCollector pile) => IsStonePile(pile) ? UnlockableByResources.Stone : UnlockableByResources.Wood;
 
     private static bool IsStonePile(ResourceCollector pile)
     {

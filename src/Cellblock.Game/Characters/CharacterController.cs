@@ -76,7 +76,7 @@ public class CharacterController : CachedAnimator
     /// <paramref name="within"/>.
     /// </summary>
     public bool HasArrived(float within) =>
-        agent is { IsActiveAndEnabled: true } a && !a.PathPending && a.RemainingDistance <= within && float.IsFinite(a.RemainingDistance);
+        agent is { IsActiveAndEnabled: true } a && !a.PathPending && a.RemainingDistance is var left && left <= within && float.IsFinite(left);
 
     /// <summary>
     /// Runs <paramref name="callback"/> once on arrival, replacing a pending one. <paramref name="within"/> widens or

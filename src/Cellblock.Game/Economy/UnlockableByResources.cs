@@ -139,6 +139,7 @@ public class UnlockableByResources : Unlockable, ISaveable
         if (isUnlocked) return;
         base.Unlock();
         SaveData();
+        if (GetComponent<SaveableEntity>() is { } entity) Manager.GameController?.ItemUnlockEvent(entity.fileName);
         PlayUnlockAnimation();
     }
 

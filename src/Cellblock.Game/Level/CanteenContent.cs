@@ -101,7 +101,8 @@ public sealed record CanteenContent
                 Position: new Vector2(-15.2f, -2.4f),
                 Size: new Vector3(1.5f, 0.78f, 0.9f),
                 Pad: Around(-15.2f, -3.6f, 1.4f, 1.2f),
-                EarnedMoneyPerStack: 10,
+                // The services that run from the opening pay 30 a prisoner; play and visits, opened later, 50.
+                EarnedMoneyPerStack: 6,
                 PileColumns: 3,
                 PileRows: 2),
             WaiterHome = new Spot(-26.0f, -5.6f, 90f),

@@ -87,7 +87,7 @@ public sealed record GymContent
                 Position: new Vector2(-28.0f, 5.0f),
                 Size: new Vector3(1.5f, 0.78f, 0.9f),
                 Pad: Around(-28.0f, 6.1f, 1.4f, 1.0f),
-                EarnedMoneyPerStack: 10,
+                EarnedMoneyPerStack: 6,
                 PileColumns: 3,
                 PileRows: 2),
             PayStrips =

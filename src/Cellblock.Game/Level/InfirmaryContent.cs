@@ -72,7 +72,7 @@ public sealed record InfirmaryContent
                 Position: new Vector2(19.5f, 6.2f),
                 Size: new Vector3(1.5f, 0.78f, 0.9f),
                 Pad: Around(19.5f, 5.0f, 1.4f, 1.0f),
-                EarnedMoneyPerStack: 10,
+                EarnedMoneyPerStack: 6,
                 PileColumns: 3,
                 PileRows: 2),
             DoctorRest = new Spot(18.4f, 3.0f, 0f),

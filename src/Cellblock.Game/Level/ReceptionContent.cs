@@ -59,7 +59,8 @@ public sealed record ReceptionContent
             Position: new Vector2(9.6f, -12.4f),
             Size: new Vector3(1.5f, 0.78f, 0.9f),
             Pad: Around(9.6f, -11.2f, 1.4f, 1.4f),
-            EarnedMoneyPerStack: 10,
+            // 10 a prisoner: the opening's intake burst alone paid for the first quarter hour at 50.
+            EarnedMoneyPerStack: 2,
             PileColumns: 3,
             PileRows: 2);
 

@@ -6,9 +6,10 @@ namespace Cellblock.Game.Level;
 public static class UpgradeTables
 {
     public static UpgradeData PlayerSpeed() => new(
+        // The last levels of both rows come at the very end, priced like the last tags.
         new UpgradeItemData(1, 2, 5, 6, 300),
         new UpgradeItemData(2, 3, 6, 7, 1200),
-        new UpgradeItemData(3, -1, 7, 8, 3000));
+        new UpgradeItemData(3, -1, 7, 8, 2600));
 
     // Counters take at most 20 and shelves hold 8 to 12, so 15 is as much as is useful.
     public static UpgradeData StackCapacity() => new(
@@ -16,5 +17,5 @@ public static class UpgradeTables
         new UpgradeItemData(2, 3, 6, 8, 500),
         new UpgradeItemData(3, 4, 8, 10, 1200),
         new UpgradeItemData(4, 5, 10, 12, 2500),
-        new UpgradeItemData(5, -1, 12, 15, 4500));
+        new UpgradeItemData(5, -1, 12, 15, 3000));
 }

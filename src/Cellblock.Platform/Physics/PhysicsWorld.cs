@@ -109,6 +109,7 @@ public sealed class PhysicsWorld
         _colliders.Add(c);
         _membership++;
         Node.CountColliders(c.Node, 1);
+        (c.Node.PhysicsColliders ??= new List<Collider>(1)).Add(c);
         _readAll = true;
         Refresh(c);
         _grid.Insert(c);
@@ -127,6 +128,7 @@ public sealed class PhysicsWorld
         c.Slot = -1;
         c.Generation++; // its pairs and pending notifications are void from here on
         Node.CountColliders(c.Node, -1);
+        c.Node.PhysicsColliders?.Remove(c);
         _readAll = true;
         _grid.Remove(c);
         _triggerGrid.Remove(c);
@@ -201,7 +203,7 @@ public sealed class PhysicsWorld
         foreach (var c in _reshaped) Collect(c);
         _reshaped.Clear();
         // In physics order, as a full pass refreshes them: the broadphase's cells keep the same order.
-        if (_toRefresh.Count > 1) _toRefresh.Sort(BySlot);
+        SortBySlot(_toRefresh);
         foreach (var c in _toRefresh)
         {
             if (!c.ShapeDirty && c.Node.ChainStamp(_step) <= c.ShapeStamp) continue;
@@ -210,14 +212,28 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static readonly Comparison<Collider> BySlot = (a, b) => a.Slot.CompareTo(b.Slot);
+    // Insertion sort: the moved colliders come mostly in physics order already, and there are a few dozen.
+    private static void SortBySlot(List<Collider> list)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 1; i < span.Length; i++)
+        {
+            var c = span[i];
+            int j = i - 1;
+            while (j >= 0 && span[j].Slot > c.Slot)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = c;
+        }
+    }
 
     private void CollectColliders(Node n)
     {
         if (n.CollidersBelow <= 0) return;
-        var list = n.ComponentList;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is Collider c) Collect(c);
+        if (n.PhysicsColliders is { } own)
+            for (int i = 0; i < own.Count; i++) Collect(own[i]);
         var children = n.ChildList;
         for (int i = 0; i < children.Count; i++) CollectColliders(children[i]);
     }
@@ -509,11 +525,17 @@ public sealed class PhysicsWorld
     private void NotifyNode(Node node, Collider other, TriggerPhase phase)
     {
         if (node.IsDestroyed) return;
+        // The base callbacks do nothing: a node none of whose components listens to this phase is passed by.
+        int bit = 1 << (int)phase;
+        var components = node.ComponentList;
+        bool listens = false;
+        for (int i = 0; i < components.Count && !listens; i++) listens = (TriggerCallbacks.Of(components[i]) & bit) != 0;
+        if (!listens) return;
         var list = _spareComponentLists.Count > 0 ? _spareComponentLists.Pop() : new List<Component>(8);
-        list.AddRange(node.ComponentList);
+        list.AddRange(components);
         foreach (var c in list)
         {
-            if (!c.Created || c.IsDestroyed) continue;
+            if (!c.Created || c.IsDestroyed || (TriggerCallbacks.Of(c) & bit) == 0) continue;
             try
             {
                 switch (phase)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cellblock.Platform.Maths;
+using Cellblock.Platform.Physics;
 
 namespace Cellblock.Platform.Scene;
 
@@ -183,6 +184,9 @@ public sealed class Node : EngineObject
 
     /// <summary>Colliders in physics on this node and below it. Physics counts them; re-parenting carries them along.</summary>
     internal int CollidersBelow;
+
+    /// <summary>This node's own colliders in physics, kept by physics; null until it had one.</summary>
+    internal List<Collider>? PhysicsColliders;
 
     /// <summary>Listed in <see cref="World.MovedColliderNodes"/> since physics last read that list.</summary>
     internal bool MovedListed;

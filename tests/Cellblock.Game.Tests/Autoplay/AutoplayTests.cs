@@ -144,7 +144,7 @@ public class AutoplayTests
         var player = world.FindFirst<PlayerController>()!;
         var input = Cellblock.Platform.Input.InputState.Of(world);
         float steered = 0f;
-        for (int i = 0; i < 120 * 60; i++)
+        for (int i = 0; i < 180 * 60; i++)
         {
             world.Tick(1f / 60f);
             steered = MathF.Max(steered, input.MoveAxes.Length());

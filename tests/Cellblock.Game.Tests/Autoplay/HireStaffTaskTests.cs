@@ -43,14 +43,14 @@ public class HireStaffTaskTests
     public void On_the_real_level_the_scripted_player_hires_the_waiter_once_the_serving_lines_wait_on_a_low_pile_and_leaves_the_plates_to_it()
     {
         var dir = Directory.CreateTempSubdirectory("cellblock-hire").FullName;
-        // One game among many: how soon the hire comes within the first 205 s varies with the seed and the level's content.
+        // One game among many: how soon the hire comes within the first 420 s varies with the seed and the level's content.
         var session = GameSession.Create(new GameSessionOptions(2, dir, Autoplay: true, DisableAds: true));
         var world = session.World;
         using var _ = world.Enter();
         var autoplayer = Autoplayer.Of(world)!;
         var stock = autoplayer.Selector.Tasks.OfType<StockServingTablesTask>().Single();
         int checkedOnDuty = 0;
-        for (int i = 0; i < 240 * 60; i++)
+        for (int i = 0; i < 420 * 60; i++)
         {
             world.Tick(1f / 60f);
             if (i % 30 != 0) continue;

@@ -10,6 +10,9 @@ public class MoneyCounterTests
     private static readonly Vector3 Origin = new(6.4f, 1f, -14f);
     private static readonly Vector3 Pad = StationKit.At(9.6f, -11.2f);
 
+    // The hand-over at a round value, whatever the desk pays a bundle in the level.
+    private const int BundleValue = 10;
+
     /// <summary>Steps frames for a while and returns the game times at which the wallet rose, with the rise.</summary>
     private static List<(double Time, int Rise)> WatchWallet(StationKit kit, float seconds)
     {
@@ -31,6 +34,7 @@ public class MoneyCounterTests
         var kit = StationKit.WithReception();
         using var _ = kit.Enter();
         var counter = kit.Reception.Counter!;
+        counter.earnedMoneyPerStack = BundleValue;
         var player = kit.AddPlayer(StationKit.Away);
         kit.Frames(1);
 
@@ -68,6 +72,7 @@ public class MoneyCounterTests
         var kit = StationKit.WithReception();
         using var _ = kit.Enter();
         var counter = kit.Reception.Counter!;
+        counter.earnedMoneyPerStack = BundleValue;
         kit.AddPlayer(Pad);
         kit.Frames(2);
         Assert.True(counter.IsTriggered);
@@ -91,6 +96,7 @@ public class MoneyCounterTests
         var kit = StationKit.WithReception();
         using var _ = kit.Enter();
         var counter = kit.Reception.Counter!;
+        counter.earnedMoneyPerStack = BundleValue;
         var player = kit.AddPlayer(StationKit.Away);
         counter.SpawnMoney(Origin, 10);
         kit.Run(1.6f);
@@ -118,6 +124,7 @@ public class MoneyCounterTests
         var kit = StationKit.WithReception();
         using var _ = kit.Enter();
         var counter = kit.Reception.Counter!;
+        counter.earnedMoneyPerStack = BundleValue;
         // The level rejects such a counter, so it is set by hand after the build.
         counter.earnedMoneyPerStack = 0;
         var player = kit.AddPlayer(StationKit.Away);
@@ -137,6 +144,7 @@ public class MoneyCounterTests
         var kit = StationKit.WithReception(StationKit.Quiet, bought: false);
         using var _ = kit.Enter();
         var counter = kit.Reception.Counter!;
+        counter.earnedMoneyPerStack = BundleValue;
         var placed = counter.Node.Position;
         kit.World.Build(() =>
         {

@@ -27,8 +27,8 @@ public class UpgradeTests
         category == PreferenceKey.PlayerSpeed ? player.BaseMoveSpeed : player.maxStackCapacity;
 
     [Theory]
-    [InlineData(PreferenceKey.PlayerSpeed, new[] { 5, 6, 7, 8 }, new[] { 300, 1200, 3000 })]
-    [InlineData(PreferenceKey.StackCapacity, new[] { 5, 6, 8, 10, 12, 15 }, new[] { 150, 500, 1200, 2500, 4500 })]
+    [InlineData(PreferenceKey.PlayerSpeed, new[] { 5, 6, 7, 8 }, new[] { 300, 1200, 2600 })]
+    [InlineData(PreferenceKey.StackCapacity, new[] { 5, 6, 8, 10, 12, 15 }, new[] { 150, 500, 1200, 2500, 3000 })]
     public void Levels_are_bought_in_order_to_the_last_row_each_price_taken_once_and_kept_after_a_restart(string category, int[] values, int[] prices)
     {
         var dir = Directory.CreateTempSubdirectory("cellblock-upgrades").FullName;

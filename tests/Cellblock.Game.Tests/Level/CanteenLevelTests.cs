@@ -106,7 +106,7 @@ public class CanteenLevelTests
         Assert.Equal(PriceTags.DiningTable(3), released[PriceTags.DiningTable(4)]);
         Assert.Equal(PriceTags.DiningTable(4), released[PriceTags.DiningTable(5)]);
         var prices = PriceTags.Standard.ToDictionary(e => e.Row.FileName, e => e.Row.Price);
-        Assert.Equal([400, 300, 700, 1800, 1500], new[] { PriceTags.Canteen, PriceTags.DiningTable(2), PriceTags.DiningTable(3), PriceTags.ServingTable02, PriceTags.DiningTable(4) }.Select(t => prices[t]));
+        Assert.Equal([400, 300, 900, 2000, 1800], new[] { PriceTags.Canteen, PriceTags.DiningTable(2), PriceTags.DiningTable(3), PriceTags.ServingTable02, PriceTags.DiningTable(4) }.Select(t => prices[t]));
         Assert.True(PriceTags.Standard.Single(e => e.Row.FileName == PriceTags.DiningTable(5)).Row.IsAdvertisement);
     }
 

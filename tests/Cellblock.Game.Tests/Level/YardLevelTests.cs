@@ -61,7 +61,7 @@ public class YardLevelTests
         Assert.Equal((10, 25), (chess.Needed(0), chess.Needed(1)));
         Assert.IsType<UnlockableByAd>(tags[PriceTags.Tree03]);
         Assert.Equal(2, tags[PriceTags.Rock02].unlockCount);
-        Assert.Equal(2500, Assert.IsType<UnlockableByMoney>(tags[PriceTags.WorkArea]).price);
+        Assert.Equal(2000, Assert.IsType<UnlockableByMoney>(tags[PriceTags.WorkArea]).price);
         // The yards open only through their tags; the work yard's gate waits for its own.
         Assert.All(new[] { PriceTags.WorkArea, PriceTags.PlayArea }, n => Assert.False(tags[n].isUnlocked));
         Assert.True(world.FindAll<Gate>().Single(g => g.Node.Name == WorkAreaContent.Standard.GateName).IsLocked);

@@ -55,6 +55,20 @@ public class TamselAnalyticsTests
     }
 
     [Fact]
+    public void A_resource_tag_reports_its_unlock_once_like_a_money_tag()
+    {
+        var kit = AdKit.Create();
+        using var _ = kit.World.Enter();
+        var tag = UnlockableTagBuilder.Resources(kit.World, null, "Tag_PlayArea", 15, 20, new System.Numerics.Vector3(3, 0, 3), null);
+        kit.World.Run(0.1f);
+
+        tag.Unlock();
+        tag.Unlock();
+
+        Assert.Equal(["ItemUnlocked : Tag_PlayArea"], kit.Analytics.Events);
+    }
+
+    [Fact]
     public void Upgrade_and_reward_texts_keep_their_prefixes_and_order_in_the_local_log()
     {
         var world = new World(1);
