@@ -287,7 +287,30 @@ public sealed class NavAgent : Component
         float limit = _speed;
         // Brake so as to halt at the stopping point rather than overshoot it.
         if (_acceleration > 0f) limit = MathF.Min(limit, MathF.Sqrt(2f * _acceleration * (remaining - _stoppingDistance)));
+        if (_acceleration > 0f && _corner < last) limit = MathF.Min(limit, TurnLimit(area, corners, toCorner / dist, dist));
         Preferred = toCorner / dist * limit;
+    }
+
+    /// <summary>
+    /// The speed from which the agent can still turn into the next leg at the corner ahead when that leg enters an
+    /// opening barely wider than the agent: coming in at full speed, it would slide past the opening along the wall.
+    /// </summary>
+    private float TurnLimit(NavArea area, List<Vector3> corners, Vector2 heading, float dist)
+    {
+        float brake = _speed * _speed / (2f * _acceleration);
+        if (dist > brake) return _speed;
+        var corner = NavMesh.Flat(corners[_corner]);
+        var leg = NavMesh.Flat(corners[_corner + 1]) - corner;
+        float len = leg.Length();
+        if (len < 1e-4f) return _speed;
+        leg /= len;
+        float turn = Vector2.Dot(heading, leg);
+        if (turn > 0.7f) return _speed;
+        var across = new Vector2(-leg.Y, leg.X);
+        float need = 2f * _radius;
+        if (area.FreeWidth(corner + leg * MathF.Min(len, 2f * _radius), across, need) >= need) return _speed;
+        float atCorner = _speed * 0.5f * (1f + MathF.Max(0f, turn)) * 0.5f;
+        return MathF.Sqrt(atCorner * atCorner + 2f * _acceleration * dist);
     }
 
     /// <summary>Accelerates toward <see cref="Target"/> and moves, staying on walkable cells.</summary>

@@ -284,4 +284,17 @@ public class NavAgentTests
         Assert.Equal(float.PositiveInfinity, a.RemainingDistance);
         Assert.Equal(0L, f.World.ExceptionCount);
     }
+
+    [Theory]
+    [InlineData(1f, 1.5f)]
+    [InlineData(9f, 1.5f)]
+    [InlineData(9.5f, 0.5f)]
+    public void An_agent_coming_along_a_wall_turns_into_a_dead_end_just_wider_than_itself(float x, float z)
+    {
+        // A slot in the wall at x 5..6 leaves 0.3 m of walkable width once the clearance is taken off both sides.
+        var f = new NavFixture(Room(10f, 6f, NavShape.Rect(0f, 3f, 5f, 6f), NavShape.Rect(6f, 3f, 10f, 6f)));
+        var a = f.Agent(x, z, n => n.Speed = 3.5f);
+        Assert.True(a.SetDestination(At(5.5f, 5f)));
+        Assert.True(f.RunUntil(() => a.RemainingDistance <= 0.05f, 20f), $"at {a.Node.Position}, {a.RemainingDistance:0.00} m left");
+    }
 }
