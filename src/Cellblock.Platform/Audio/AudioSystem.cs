@@ -15,17 +15,29 @@ public sealed class AudioSystem
     // Float frame times drift; a clip of 0.3 s must end after three frames of 0.1 s.
     private const float Epsilon = 1e-4f;
 
-    internal sealed class Voice(long id, AudioSource source, AudioClip clip, float length, bool oneShot)
+    internal sealed class Voice
     {
-        public long Id { get; } = id;
-        public AudioSource Source { get; } = source;
-        public AudioClip Clip { get; } = clip;
-        public float Length { get; } = length;
-        public bool OneShot { get; } = oneShot;
-        public float Remaining { get; set; } = length;
+        public long Id { get; private set; }
+        public AudioSource Source { get; private set; } = null!;
+        public AudioClip Clip { get; private set; } = null!;
+        public float Length { get; private set; }
+        public bool OneShot { get; private set; }
+        public float Remaining { get; set; }
+
+        public Voice Set(long id, AudioSource source, AudioClip clip, float length, bool oneShot)
+        {
+            Id = id;
+            Source = source;
+            Clip = clip;
+            Length = Remaining = length;
+            OneShot = oneShot;
+            return this;
+        }
     }
 
     private readonly List<Voice> _voices = new();
+    // Ended voices, which nothing refers to any more (requests carry the id): a sound is played every few frames.
+    private readonly Stack<Voice> _freeVoices = new();
     private readonly Queue<AudioRequest> _requests = new();
     private readonly SortedDictionary<string, long> _startsByClip = new(StringComparer.Ordinal);
     private long _nextVoice;
@@ -79,7 +91,7 @@ public sealed class AudioSystem
     internal void Play(AudioSource source, AudioClip clip)
     {
         if (source.MainVoice is { } old) End(old, sendStop: true);
-        var voice = new Voice(++_nextVoice, source, clip, LengthAt(clip, source.Pitch), oneShot: false);
+        var voice = NewVoice().Set(++_nextVoice, source, clip, LengthAt(clip, source.Pitch), oneShot: false);
         _voices.Add(voice);
         source.MainVoice = voice;
         CountStart(clip);
@@ -89,7 +101,7 @@ public sealed class AudioSystem
     internal void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {
         if (Paused) return;
-        var voice = new Voice(++_nextVoice, source, clip, LengthAt(clip, source.Pitch), oneShot: true);
+        var voice = NewVoice().Set(++_nextVoice, source, clip, LengthAt(clip, source.Pitch), oneShot: true);
         _voices.Add(voice);
         CountStart(clip);
         Enqueue(new AudioRequest(AudioRequestKind.PlayOneShot, voice.Id, source, clip, source.Volume * volumeScale, source.Pitch, GainOf(source), false));
@@ -135,7 +147,11 @@ public sealed class AudioSystem
         _voices.Remove(v);
         if (!v.OneShot && ReferenceEquals(v.Source.MainVoice, v)) v.Source.MainVoice = null;
         if (sendStop) Enqueue(new AudioRequest(AudioRequestKind.Stop, v.Id, v.Source, v.Clip, 0f, 0f, 0f, false));
+        v.Set(0, null!, null!, 0f, false);
+        _freeVoices.Push(v);
     }
+
+    private Voice NewVoice() => _freeVoices.Count > 0 ? _freeVoices.Pop() : new Voice();
 
     private void CountStart(AudioClip clip)
     {

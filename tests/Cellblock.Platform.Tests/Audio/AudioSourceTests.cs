@@ -163,4 +163,37 @@ public sealed class AudioSourceTests
         _world.Tick(Frame);
         Assert.True(auto.IsPlaying);
     }
+
+    // Ended voices are reused: a reused one must not end a newer sound early, nor stop another source.
+    [Fact]
+    public void Sounds_played_over_and_over_keep_their_own_lengths_and_allocate_nothing_once_warm()
+    {
+        var other = _world.CreateNode("Other").AddComponent<AudioSource>(s => s.Clip = _siren);
+        void Round()
+        {
+            _source.PlayOneShot(_punch);
+            _source.Play();
+            Frames(3); // the punch is over
+            other.Play();
+            Frames(5);
+            _source.Stop();
+            Frames(6); // the other siren is over too
+            _audio.TakeRequests(_requests);
+            _requests.Clear();
+        }
+        for (int i = 0; i < 10; i++) Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        _source.Play();
+        other.Play();
+        Frames(9);
+        Assert.True(_source.IsPlaying && other.IsPlaying);
+        Frames(1);
+        Assert.False(_source.IsPlaying || other.IsPlaying);
+        Assert.Equal(0, _audio.ActiveVoices);
+    }
+
+    private readonly List<AudioRequest> _requests = new(64);
 }
