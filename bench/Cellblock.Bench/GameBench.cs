@@ -60,6 +60,9 @@ public static class GameBench
         }
         Console.WriteLine($"  median of runs: frame median {MedianOf(window, "frameMs", "median"):F2} ms, p99 {MedianOf(window, "frameMs", "p99"):F2} ms, " +
             $"step {MedianOf(window, "stepMs", "median"):F3} ms, start-up {MedianOf(window, "startupMs", null):F0} ms");
+        if (window[0]["run"]?["startupPhasesMs"] is JsonObject phases)
+            Console.WriteLine("  start-up phases, ms from process start (median of runs): " +
+                string.Join(", ", phases.Select(p => $"{p.Key} {MedianOf(window, "startupPhasesMs", p.Key):F0}")));
 
         Console.WriteLine($"Stress walkers, headless, {WalkerSeconds} game seconds each:");
         foreach (int n in Walkers)
