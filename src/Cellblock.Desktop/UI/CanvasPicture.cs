@@ -1,15 +1,15 @@
 using System.Numerics;
-using Cellblock.Platform.Maths;
 using Raylib_cs;
 
 namespace Cellblock.Desktop.UI;
 
 /// <summary>
-/// A canvas in the scene drawn once into a texture, which then stands in for it while what it draws stays the same:
-/// one textured quad instead of its shapes and glyphs. The texture holds premultiplied colour, so it blends over the
-/// scene exactly as the canvas drawn directly would (up to 8-bit rounding). It has about twice as many texels across
-/// as the canvas covers pixels, so one smoothed read per pixel keeps edges and text as sharp as drawing directly, at
-/// a slant too, without mipmaps (which the software renderer makes slowly).
+/// A canvas drawn once into a texture, which then stands in for it while what it draws stays the same: one textured
+/// quad instead of its shapes and glyphs. The texture holds premultiplied colour, so it blends exactly as the canvas
+/// drawn directly would (up to 8-bit rounding). Its texels lie on a whole-texel grid of the recording's space, so a
+/// screen canvas recorded in pixels at one texel a pixel comes back pixel for pixel; a canvas in the scene gets about
+/// twice as many texels across as it covers pixels, so one smoothed read per pixel keeps edges and text sharp, at a
+/// slant too, without mipmaps (which the software renderer makes slowly).
 /// </summary>
 internal sealed class CanvasPicture : IDisposable
 {
@@ -21,34 +21,46 @@ internal sealed class CanvasPicture : IDisposable
 
     private RenderTexture2D _target;
     private bool _made;
+    // The texture's edges in the recording's space: left, right, the row at its top and the one at its bottom.
+    private float _left, _right, _top, _bottom;
 
     /// <summary>What the texture shows (empty until first drawn).</summary>
     public UiCommandList Shown { get; } = new();
 
-    /// <summary>The canvas rectangle (canvas units, y up) the whole texture covers.</summary>
-    public RectF Covers { get; private set; }
-
-    /// <summary>Texels per canvas unit it was drawn at.</summary>
+    /// <summary>Texels per unit of the recording's space it was drawn at.</summary>
     public float TexelsPerUnit { get; private set; }
 
     public bool Ready => _made && Shown.Count > 0;
 
-    /// <summary>The texture size a recorded list needs, or false when it is too large or empty.</summary>
-    public static bool Fits(UiCommandList list, float texelsPerUnit, out int width, out int height)
+    /// <summary>False when a recorded list is empty or would need a texture larger than <see cref="MaxSide"/>.</summary>
+    public static bool Fits(UiCommandList list, float texelsPerUnit) =>
+        list.Count > 0 && texelsPerUnit > 0f && Extent(list, texelsPerUnit, yUp: true, out _, out _, out int w, out int h) && w <= MaxSide && h <= MaxSide;
+
+    // The whole-texel box around a list: left and top texel (the top one counted down or up as the space runs) and size.
+    private static bool Extent(UiCommandList list, float d, bool yUp, out int left, out int top, out int width, out int height)
     {
         var b = list.Bounds();
-        float d = texelsPerUnit;
-        width = RoundUp((int)MathF.Ceiling(b.Width * d) + 2 * Pad);
-        height = RoundUp((int)MathF.Ceiling(b.Height * d) + 2 * Pad);
-        return list.Count > 0 && d > 0f && width <= MaxSide && height <= MaxSide;
+        left = (int)MathF.Floor(b.X * d) - Pad;
+        int right = (int)MathF.Ceiling(b.XMax * d) + Pad;
+        int low = (int)MathF.Floor(b.Y * d) - Pad, high = (int)MathF.Ceiling(b.YMax * d) + Pad;
+        top = yUp ? high : low;
+        width = RoundUp(right - left);
+        height = RoundUp(high - low);
+        return float.IsFinite(b.X) && float.IsFinite(b.YMax);
     }
 
     private static int RoundUp(int n) => (Math.Max(n, 1) + 15) & ~15;
 
-    /// <summary>Draws <paramref name="list"/> into the texture. Call outside any other texture or 3D mode.</summary>
-    public void Draw(UiRenderer renderer, UiCommandList list, float texelsPerUnit)
+    /// <summary>
+    /// Draws <paramref name="list"/> into the texture at <paramref name="texelsPerUnit"/>; <paramref name="yUp"/> when
+    /// the list's y runs up (canvases in the scene) rather than down (the screen). Call outside any other texture or
+    /// 3D mode.
+    /// </summary>
+    public void Draw(UiRenderer renderer, UiCommandList list, float texelsPerUnit, bool yUp)
     {
-        if (!Fits(list, texelsPerUnit, out int w, out int h)) return;
+        if (!Fits(list, texelsPerUnit)) return;
+        float d = texelsPerUnit;
+        Extent(list, d, yUp, out int left, out int top, out int w, out int h);
         if (!_made || _target.Texture.Width != w || _target.Texture.Height != h)
         {
             Release();
@@ -56,15 +68,14 @@ internal sealed class CanvasPicture : IDisposable
             _made = _target.Id != 0;
             if (!_made) return;
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-            // The taps near an edge must read the empty border, not the far side.
+            // Reads near an edge must find the empty border, not the far side.
             Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
         }
-        var b = list.Bounds();
-        float d = texelsPerUnit;
         TexelsPerUnit = d;
-        // Canvas units (y up) to texels (y down from the top).
-        var toTexture = new Matrix4x4(d, 0, 0, 0, 0, -d, 0, 0, 0, 0, 1, 0, Pad - b.X * d, Pad + b.YMax * d, 0, 1);
-        Covers = new RectF(b.X - Pad / d, b.YMax + Pad / d - h / d, w / d, h / d);
+        (_left, _right, _top, _bottom) = (left / d, (left + w) / d, top / d, (yUp ? top - h : top + h) / d);
+        // The list's space to texels, x right and y down from the texture's top-left.
+        float sy = yUp ? -d : d;
+        var toTexture = new Matrix4x4(d, 0, 0, 0, 0, sy, 0, 0, 0, 0, 1, 0, -left, yUp ? top : -top, 0, 1);
 
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
@@ -79,14 +90,13 @@ internal sealed class CanvasPicture : IDisposable
         Shown.CopyFrom(list);
     }
 
-    /// <summary>The textured quad in the 3D pass; <paramref name="canvasToWorld"/> maps canvas units to the renderer's world.</summary>
-    public void DrawQuad(in Matrix4x4 canvasToWorld)
+    /// <summary>The textured quad; <paramref name="toTarget"/> maps the recording's space to the target's.</summary>
+    public void DrawQuad(in Matrix4x4 toTarget)
     {
-        var r = Covers;
-        var tl = Vector3.Transform(new Vector3(r.X, r.YMax, 0f), canvasToWorld);
-        var bl = Vector3.Transform(new Vector3(r.X, r.Y, 0f), canvasToWorld);
-        var br = Vector3.Transform(new Vector3(r.XMax, r.Y, 0f), canvasToWorld);
-        var tr = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), canvasToWorld);
+        var tl = Vector3.Transform(new Vector3(_left, _top, 0f), toTarget);
+        var bl = Vector3.Transform(new Vector3(_left, _bottom, 0f), toTarget);
+        var br = Vector3.Transform(new Vector3(_right, _bottom, 0f), toTarget);
+        var tr = Vector3.Transform(new Vector3(_right, _top, 0f), toTarget);
         // Render textures are stored bottom-up: the top row is at v = 1.
         Rlgl.SetTexture(_target.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);

@@ -19,13 +19,14 @@ public sealed class UiLayer : IViewLayer
     private readonly UiRenderer _renderer;
     private readonly List<UiDrawItem> _items = new();
     private readonly List<Canvas> _canvases = new();
+    private readonly CanvasPictures _pictures = new();
     private readonly WorldCanvases _worldCanvases;
 
     public UiLayer(UiFonts fonts)
     {
         _fonts = fonts;
         _renderer = new UiRenderer(fonts);
-        _worldCanvases = new WorldCanvases(_renderer);
+        _worldCanvases = new WorldCanvases(_renderer, _pictures);
     }
 
     public void Load()
@@ -36,7 +37,7 @@ public sealed class UiLayer : IViewLayer
 
     public void Unload()
     {
-        _worldCanvases.Dispose();
+        _pictures.Dispose();
         _renderer.Unload();
         _fonts.Unload();
     }
@@ -81,11 +82,12 @@ public sealed class UiLayer : IViewLayer
         return new Vector2(window.X * sx, d.Height - window.Y * sy);
     }
 
-    public void DrawOffscreen(World world) => _worldCanvases.DrawPictures();
+    public void DrawOffscreen(World world) => _pictures.DrawPending(_renderer);
 
     public void Draw3D(World world, Camera3D camera)
     {
         using var _ = world.Enter();
+        _pictures.NextFrame();
         _worldCanvases.Draw(UiSystem.Of(world), camera);
     }
 
@@ -104,11 +106,37 @@ public sealed class UiLayer : IViewLayer
             var toScreen = new Matrix4x4(s * kx, 0, 0, 0, 0, -s * ky, 0, 0, 0, 0, 1, 0, 0, screenHeight, 0, 1);
             _items.Clear();
             canvas.BuildDrawList(_items);
-            _renderer.DrawCanvas(_items, toScreen, onScreen: true);
+            DrawOverlay(canvas, toScreen);
         }
+        _pictures.Blend(_renderer, false);
         _renderer.DrawGuiLabels(ImmediateGui.Of(world).Collect());
         _renderer.Shapes.End();
         _renderer.NextFrame();
     }
 
+    /// <summary>
+    /// An overlay canvas from its texture while its drawing stands still (recorded in whole screen pixels, so the
+    /// texture comes back pixel for pixel); canvases with scroll lists, which clip, are drawn directly.
+    /// </summary>
+    private void DrawOverlay(Canvas canvas, Matrix4x4 toScreen)
+    {
+        foreach (var item in _items)
+            if (item.Clip is not null)
+            {
+                _pictures.Blend(_renderer, false);
+                _renderer.DrawCanvas(_items, toScreen, onScreen: true);
+                return;
+            }
+        var e = _pictures.Begin(canvas);
+        _renderer.Record(_items, toScreen, e.Now);
+        bool fromPicture = CanvasPictures.Shows(e, 1f);
+        _pictures.Blend(_renderer, fromPicture);
+        if (fromPicture)
+        {
+            e.Picture.DrawQuad(Matrix4x4.Identity);
+            return;
+        }
+        _renderer.Play(e.Now, Matrix4x4.Identity);
+        _pictures.Offer(e, 1f, yUp: false);
+    }
 }

@@ -61,12 +61,19 @@ internal sealed class UiRenderer
     /// Records a canvas in the scene into <paramref name="into"/> in canvas units (y up) instead of drawing it, for
     /// <paramref name="pixelsPerUnit"/> screen pixels per canvas unit.
     /// </summary>
-    public void Record(List<UiDrawItem> items, float pixelsPerUnit, UiCommandList into)
+    public void Record(List<UiDrawItem> items, float pixelsPerUnit, UiCommandList into) =>
+        Record(items, Matrix4x4.Identity, onScreen: false, pixelsPerUnit, into);
+
+    /// <summary>Records an overlay canvas without scroll lists in screen pixels (y down), as <see cref="DrawCanvas"/> would draw it.</summary>
+    public void Record(List<UiDrawItem> items, Matrix4x4 canvasToScreen, UiCommandList into) =>
+        Record(items, canvasToScreen, onScreen: true, 1f, into);
+
+    private void Record(List<UiDrawItem> items, Matrix4x4 canvasToTarget, bool onScreen, float pixelsPerUnit, UiCommandList into)
     {
         into.Clear();
         into.PixelsPerUnit = pixelsPerUnit;
         Shapes.Recorder = into;
-        try { DrawItems(items, Matrix4x4.Identity, onScreen: false, pixelsPerUnit); }
+        try { DrawItems(items, canvasToTarget, onScreen, pixelsPerUnit); }
         finally { Shapes.Recorder = null; }
     }
 
@@ -87,7 +94,7 @@ internal sealed class UiRenderer
         foreach (var item in items)
         {
             if (item.Alpha <= 0.002f || !HasVisual(item)) continue;
-            if (onScreen) Scissor(item.Clip, canvasToTarget);
+            if (onScreen && Shapes.Recorder is null) Scissor(item.Clip, canvasToTarget);
             var l = item.Rect;
             var local = new Matrix4x4(1, 0, 0, 0, 0, -1, 0, 0, 0, 0, 1, 0, l.X, l.YMax, 0, 1);
             var t = item.Transform;

@@ -571,13 +571,13 @@ public sealed class Animator : Component, IAnimatorParameters
         int version = _version;
         for (int i = 0; i < _layers.Length; i++)
         {
-            if (!_layers[i].Def.IkPass) continue;
+            if (!_layers[i].Def.IkPass || !ComponentCallbacks.AnyListens(Node.ComponentList, ComponentCallbacks.IkPass)) continue;
             // A copy: a callback may add or remove components.
             _ikTargets.Clear();
             _ikTargets.AddRange(Node.ComponentList);
             foreach (var c in _ikTargets)
             {
-                if (c.IsDestroyed || !c.Created) continue;
+                if (c.IsDestroyed || !c.Created || (ComponentCallbacks.Of(c) & ComponentCallbacks.IkPass) == 0) continue;
                 try { c.OnIkPass(i); }
                 catch (Exception e) { World.Report(e, c, nameof(OnIkPass)); }
                 if (version != _version) return;

@@ -526,16 +526,19 @@ public sealed class PhysicsWorld
     {
         if (node.IsDestroyed) return;
         // The base callbacks do nothing: a node none of whose components listens to this phase is passed by.
-        int bit = 1 << (int)phase;
+        int bit = phase switch
+        {
+            TriggerPhase.Entered => ComponentCallbacks.TriggerEntered,
+            TriggerPhase.Stayed => ComponentCallbacks.TriggerStayed,
+            _ => ComponentCallbacks.TriggerExited,
+        };
         var components = node.ComponentList;
-        bool listens = false;
-        for (int i = 0; i < components.Count && !listens; i++) listens = (TriggerCallbacks.Of(components[i]) & bit) != 0;
-        if (!listens) return;
+        if (!ComponentCallbacks.AnyListens(components, bit)) return;
         var list = _spareComponentLists.Count > 0 ? _spareComponentLists.Pop() : new List<Component>(8);
         list.AddRange(components);
         foreach (var c in list)
         {
-            if (!c.Created || c.IsDestroyed || (TriggerCallbacks.Of(c) & bit) == 0) continue;
+            if (!c.Created || c.IsDestroyed || (ComponentCallbacks.Of(c) & bit) == 0) continue;
             try
             {
                 switch (phase)

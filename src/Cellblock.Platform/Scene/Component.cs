@@ -45,8 +45,8 @@ public abstract class Component : EngineObject
     internal bool EnabledNotified { get; set; }
     internal bool DestroyPending { get; set; }
 
-    /// <summary>Which trigger callbacks the component's type overrides, as physics found them; 0 until asked.</summary>
-    internal byte TriggerCalls;
+    /// <summary>Which callbacks to all of a node's components the type overrides (<see cref="ComponentCallbacks"/>); 0 until asked.</summary>
+    internal byte OverriddenCalls;
 
     /// <summary>Set when the component may receive step, frame and late calls.</summary>
     internal bool CanRun => Started && _enabled && !IsDestroyed && _node!.HierarchyActive;

@@ -359,6 +359,25 @@ public class TriggerNotificationTests
         Assert.Equal(["Zone:Exit:Guard", "Guard:Exit:Zone"], Changes());
     }
 
+    private class StayCounter : Component
+    {
+        public int Stays;
+        protected internal override void OnTriggerStayed(Collider other) => Stays++;
+    }
+
+    private sealed class InheritedStayCounter : StayCounter { }
+
+    [Fact]
+    public void A_handler_inherited_from_a_base_class_hears_its_phase()
+    {
+        var f = new PhysicsFixture();
+        var pad = f.TriggerBox("Pad", Vector3.Zero, new Vector3(2, 2, 2));
+        var counter = pad.Node.AddComponent<InheritedStayCounter>();
+        f.BodySphere("O", Vector3.Zero);
+        f.Tick(3);
+        Assert.Equal(2, counter.Stays);
+    }
+
     [Fact]
     public void A_collider_made_a_trigger_at_run_time_reports_and_made_solid_again_falls_silent()
     {
