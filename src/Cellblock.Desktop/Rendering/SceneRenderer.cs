@@ -410,7 +410,7 @@ public sealed class SceneRenderer : IDisposable
             new Vector3(place.M31, place.M32, place.M33).Length() * size.Z);
         float distance = MathF.Max(Vector3.Distance(place.Translation, _camPosEngine), 0.1f);
         float seen = girth / distance * _detailScale;
-        return seen >= 0.03f ? 0 : seen >= 0.012f ? 1 : seen >= 0.004f ? 2 : 3;
+        return seen >= 0.03f ? 0 : seen >= 0.012f ? 1 : seen >= 0.004f ? 2 : seen >= 0.0018f ? 3 : 4;
     }
 
     private void Add(int mesh, in Matrix4x4 shapeToWorld, EngineMaterial material)

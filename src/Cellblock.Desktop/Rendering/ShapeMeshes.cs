@@ -11,10 +11,10 @@ namespace Cellblock.Desktop.Rendering;
 /// </summary>
 public sealed class ShapeMeshes : IDisposable
 {
-    /// <summary>Detail levels of the round shapes: 0 full, down to 3 for specks a couple of pixels across.</summary>
-    public const int Details = 4;
+    /// <summary>Detail levels of the round shapes: 0 full, down to 3 for specks a couple of pixels across and 4 for ones under two.</summary>
+    public const int Details = 5;
 
-    private static readonly (int Sides, int Rings)[] Round = [(12, 8), (8, 6), (6, 4), (5, 3)];
+    private static readonly (int Sides, int Rings)[] Round = [(12, 8), (8, 6), (6, 4), (5, 3), (4, 2)];
 
     private readonly List<Mesh> _meshes = new();
     private readonly List<Matrix4x4> _unit = new();
@@ -52,7 +52,7 @@ public sealed class ShapeMeshes : IDisposable
         return _meshes.Count - 1;
     }
 
-    /// <summary>The mesh of a primitive at a detail level (0..2); capsules and models are drawn from other parts.</summary>
+    /// <summary>The mesh of a primitive at a detail level (0..4); capsules and models are drawn from other parts.</summary>
     public int Index(MeshShape shape, int detail = 0) => _index[(int)shape, Math.Clamp(detail, 0, Details - 1)];
 
     public Mesh Mesh(int index) => _meshes[index];
@@ -164,16 +164,19 @@ public sealed class ShapeMeshes : IDisposable
         return new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius);
     }
 
+    /// <summary>
+    /// A flat disc fanned from one rim corner: two triangles fewer than a fan from the centre, and the same picture, since
+    /// the cap's normal and texture mapping are the same everywhere on it. Small triangles are what crowds cost.
+    /// </summary>
     private static void Cap(Builder b, int sides, float y, Vector3 normal)
     {
-        int centre = b.Vertex(new Vector3(0f, y, 0f), normal, new Vector2(0.5f, 0.5f));
         int first = b.Positions.Count;
         for (int s = 0; s < sides; s++)
         {
             var p = Around(s, sides, 0.5f, y);
             b.Vertex(p, normal, new Vector2(p.X + 0.5f, p.Z + 0.5f));
         }
-        for (int s = 0; s < sides; s++) b.Triangle(centre, first + s, first + (s + 1) % sides);
+        for (int s = 1; s < sides - 1; s++) b.Triangle(first, first + s, first + s + 1);
     }
 
     private static Builder Cylinder(int sides)

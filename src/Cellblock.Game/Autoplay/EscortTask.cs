@@ -5,13 +5,17 @@ namespace Cellblock.Game.Autoplay;
 
 /// <summary>
 /// Takes waiting prisoners to free beds: stands on the cell line's pad until as many follow as there are free beds
-/// (or nobody else is waiting), then walks into a cell with a free bed and stays until the followers are seated.
+/// (or nobody else is waiting), then walks into a cell with a free bed and stays until the followers are seated. A cell
+/// hands out its beds only to a player coming in, so when it stood in a cell while a bed there came free, it steps back
+/// out to the pad and comes in again.
 /// </summary>
 public sealed class EscortTask : AutoplayTask
 {
     private const float PickUpPatience = 1.5f;
+    private const float SeatPatience = 2f;
     private bool _leading;
     private float _idle;
+    private float _inCell;
 
     public override string Name => "Escort";
 
@@ -24,6 +28,7 @@ public sealed class EscortTask : AutoplayTask
     {
         _leading = c.Followers > 0 && c.WaitingInCellLine == 0;
         _idle = 0f;
+        _inCell = 0f;
     }
 
     public override TaskStep Step(AutoplayContext c)
@@ -42,6 +47,14 @@ public sealed class EscortTask : AutoplayTask
         if (c.Followers == 0) return TaskStep.Done;
         Cell? cell = c.CellWithFreeBed();
         if (cell is null || !EngineObject.Exists(cell)) return TaskStep.Failed;
-        return TaskStep.WalkTo(AutoplayContext.PadOf(cell.Node));
+        var door = AutoplayContext.PadOf(cell.Node);
+        _inCell = c.IsAt(door, 0.6f) ? _inCell + c.World.Time.DeltaTime : 0f;
+        if (_inCell > SeatPatience)
+        {
+            _leading = false;
+            _idle = 0f;
+            _inCell = 0f;
+        }
+        return TaskStep.WalkTo(door);
     }
 }

@@ -461,6 +461,12 @@ internal sealed class NavArea
     /// </summary>
     public Vector2 ClampMove(Vector2 from, Vector2 to)
     {
+        // Most moves (a step, a push) stay inside one cell: the cell walk below would visit that cell alone.
+        if (float.IsFinite(from.X) && float.IsFinite(from.Y) && float.IsFinite(to.X) && float.IsFinite(to.Y))
+        {
+            int x = CellX(from.X), z = CellZ(from.Y);
+            if (x == CellX(to.X) && z == CellZ(to.Y) && (uint)x < (uint)Width && (uint)z < (uint)Depth && Walkable[z * Width + x] != 0) return to;
+        }
         if (SegmentClear(from, to, exact: false)) return to;
         var sx = new Vector2(to.X, from.Y);
         var sz = new Vector2(from.X, to.Y);

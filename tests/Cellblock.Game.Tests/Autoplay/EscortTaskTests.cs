@@ -81,4 +81,30 @@ public class EscortTaskTests
         Assert.Empty(player.GetFollowingPrisoners(10));
         Assert.True(autoplayer.Trips >= 1);
     }
+
+    [Fact]
+    public void A_bed_freed_in_the_cell_it_stands_in_is_taken_by_stepping_out_and_in_again()
+    {
+        var (world, player) = PlayerKit.NewPlayer(new Vector3(0f, 0f, 5f));
+        using var _ = world.Enter();
+        var prison = world.CreateNode("PrisonManager").AddComponent<CellBedsPrison>();
+        Manager.PrisonManager = prison;
+        Pad(world, "CellLinePad", new Vector3(4f, 0f, 0f)).AddComponent<FollowTrigger>();
+        var cell = Pad(world, "Cell", new Vector3(0f, 0f, 5f)).AddComponent<BedCell>(c => c.Free = 0);
+        prison.AddNewCell(cell);
+        for (int i = 0; i < 10; i++) world.Tick(PlayerKit.Frame);
+        // A bed comes free while the player stands inside with a follower: no way in to notice it by.
+        cell.Free = 1;
+        var follower = world.CreateNode("Follower").AddComponent<Prisoner>();
+        follower.Node.Position = new Vector3(1f, 0f, 5f);
+        player.AddFollowingPrisoners(follower);
+        var autoplayer = Autoplayer.Start(world, new TaskSelector(new EscortTask()));
+
+        for (int i = 0; i < 15 * 60; i++) world.Tick(PlayerKit.Frame);
+
+        Assert.Equal([follower], cell.Seated);
+        Assert.Empty(player.GetFollowingPrisoners(10));
+        Assert.Equal(1, autoplayer.Trips);
+        Assert.Equal(0, autoplayer.Selector.GivenUp);
+    }
 }

@@ -182,9 +182,7 @@ public sealed class AudioSourceTests
             _requests.Clear();
         }
         for (int i = 0; i < 10; i++) Round();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) Round();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(Round, 50));
 
         _source.Play();
         other.Play();

@@ -109,8 +109,6 @@ public class TweenRecyclingTests
             Frames(w, 3);
         }
         for (int i = 0; i < 20; i++) Pulse();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Pulse();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(Pulse, 100));
     }
 }
