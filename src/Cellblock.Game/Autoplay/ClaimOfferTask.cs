@@ -47,6 +47,8 @@ public sealed class ClaimOfferTask : AutoplayTask
         _sinceClick += c.World.Time.FrameDeltaTime;
         if (_segway is not null)
         {
+            // A second segway that turned up where the player stands has taken the panel: that one is claimed.
+            if (!_segway.OwnsPanel && PanelOwner(c) is { } owner) _segway = owner;
             if (_segway.IsClaimed) return TaskStep.Done;
             if (!Open(_segway)) return TaskStep.Failed;
             // The panel is looked up by name once per errand: a search of the whole scene every frame adds up.
@@ -80,6 +82,13 @@ public sealed class ClaimOfferTask : AutoplayTask
     {
         if (c.Player is not { ActiveRides: 0 }) return null;
         return Nearest(c, c.Segways, Open);
+    }
+
+    private static Segway? PanelOwner(AutoplayContext c)
+    {
+        foreach (var s in c.Segways)
+            if (Open(s) && s.OwnsPanel) return s;
+        return null;
     }
 
     private static MoneyBriefcase? FindBriefcase(AutoplayContext c) => Nearest(c, c.Briefcases, OpenAndWaiting);

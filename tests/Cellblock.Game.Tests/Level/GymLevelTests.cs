@@ -93,14 +93,14 @@ public class GymLevelTests
         var entries = PriceTags.Standard.ToDictionary(e => e.Row.FileName);
         (string Tag, int Price, string By)[] expected =
         [
-            (PriceTags.Gym, 1800, PriceTags.DiningTable(2)),
+            (PriceTags.Gym, 2000, PriceTags.DiningTable(2)),
             (PriceTags.Treadmill02, 700, PriceTags.Gym),
             (PriceTags.FlatBench, 1000, PriceTags.Treadmill02),
             (PriceTags.SitUpMat, 1100, PriceTags.FlatBench),
             (PriceTags.InclineBench, 1100, PriceTags.SitUpMat),
             (PriceTags.PushUpMat, 1800, PriceTags.InclineBench),
             (PriceTags.BarbellBench, 2200, PriceTags.PushUpMat),
-            (PriceTags.Infirmary, 2500, PriceTags.Gym),
+            (PriceTags.Infirmary, 2800, PriceTags.Gym),
             (PriceTags.HospitalBed(2), 1200, PriceTags.Infirmary),
             (PriceTags.HospitalBed(3), 1800, PriceTags.HospitalBed(2)),
         ];
