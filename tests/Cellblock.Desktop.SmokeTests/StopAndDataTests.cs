@@ -31,7 +31,8 @@ public class StopAndDataTests
         await Task.Delay(500);
 
         Assert.Equal(0, Kill(p.Id, signal));
-        Assert.True(p.WaitForExit(30_000), "the game did not stop after the signal");
+        // Generous: the quit saves every record durably, which a machine busy with disk writes can stretch out.
+        Assert.True(p.WaitForExit(60_000), "the game did not stop after the signal");
 
         Assert.True(p.ExitCode == 0, await stderr);
         using var doc = JsonDocument.Parse(File.ReadAllText(report));

@@ -76,24 +76,27 @@ public sealed class RecordingCheckTests
         {
             File.Delete(path);
         }
-        // A stopped recorder leaves its data size unwritten; stereo float frames average to mono.
-        var bytes = new byte[44 + 16];
-        "RIFF"u8.CopyTo(bytes);
-        "WAVEfmt "u8.CopyTo(bytes.AsSpan(8));
-        BitConverter.TryWriteBytes(bytes.AsSpan(16), 16);
-        BitConverter.TryWriteBytes(bytes.AsSpan(20), (short)3);
-        BitConverter.TryWriteBytes(bytes.AsSpan(22), (short)2);
-        BitConverter.TryWriteBytes(bytes.AsSpan(24), 48000);
-        BitConverter.TryWriteBytes(bytes.AsSpan(34), (short)32);
-        "data"u8.CopyTo(bytes.AsSpan(36));
-        BitConverter.TryWriteBytes(bytes.AsSpan(40), uint.MaxValue);
-        BitConverter.TryWriteBytes(bytes.AsSpan(44), 0.5f);
-        BitConverter.TryWriteBytes(bytes.AsSpan(48), 0.25f);
-        BitConverter.TryWriteBytes(bytes.AsSpan(52), -1f);
-        BitConverter.TryWriteBytes(bytes.AsSpan(56), 0f);
-        var odd = Wav.Read(bytes);
-        Assert.Equal(48000, odd.SampleRate);
-        Assert.Equal([0.375f, -0.5f], odd.Samples);
+        // A stopped recorder leaves its data size unwritten (either placeholder); stereo float frames average to mono.
+        foreach (var placeholder in new[] { uint.MaxValue, 0u })
+        {
+            var bytes = new byte[44 + 16];
+            "RIFF"u8.CopyTo(bytes);
+            "WAVEfmt "u8.CopyTo(bytes.AsSpan(8));
+            BitConverter.TryWriteBytes(bytes.AsSpan(16), 16);
+            BitConverter.TryWriteBytes(bytes.AsSpan(20), (short)3);
+            BitConverter.TryWriteBytes(bytes.AsSpan(22), (short)2);
+            BitConverter.TryWriteBytes(bytes.AsSpan(24), 48000);
+            BitConverter.TryWriteBytes(bytes.AsSpan(34), (short)32);
+            "data"u8.CopyTo(bytes.AsSpan(36));
+            BitConverter.TryWriteBytes(bytes.AsSpan(40), placeholder);
+            BitConverter.TryWriteBytes(bytes.AsSpan(44), 0.5f);
+            BitConverter.TryWriteBytes(bytes.AsSpan(48), 0.25f);
+            BitConverter.TryWriteBytes(bytes.AsSpan(52), -1f);
+            BitConverter.TryWriteBytes(bytes.AsSpan(56), 0f);
+            var odd = Wav.Read(bytes);
+            Assert.Equal(48000, odd.SampleRate);
+            Assert.Equal([0.375f, -0.5f], odd.Samples);
+        }
         Assert.Throws<InvalidDataException>(() => Wav.Read("RIFF"u8.ToArray()));
     }
 }

@@ -19,7 +19,8 @@ public static class Wav
             string id = Tag(bytes, pos);
             long size = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(pos + 4));
             int body = pos + 8;
-            // A recorder stopped by a signal may leave the data size at its placeholder: take what is there.
+            // A recorder stopped by a signal may leave the data size at its placeholder (0 or all ones): take what is there.
+            if (id == "data" && size == 0) size = uint.MaxValue;
             int length = (int)Math.Min(size, bytes.Length - body);
             if (id == "fmt " && length >= 16)
             {
