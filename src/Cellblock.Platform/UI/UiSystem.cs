@@ -22,7 +22,6 @@ public sealed class UiSystem
     private readonly List<UiDrawItem> _items = new();
     private readonly List<Canvas> _sorted = new();
     private readonly List<Selectable> _flagged = new();
-    private readonly List<Canvas> _layoutPass = new();
     private int _nextIndex;
     private Node? _pressNode;
 
@@ -180,20 +179,9 @@ public sealed class UiSystem
 
     private void Dispatch()
     {
-        // Layout only matters to what is drawn and hit; an unseen world lays widgets out when they are read.
+        // No layout pass: widgets are laid out when they are read, hit (a raycast builds its canvases' lists) or drawn
+        // (the view builds the lists it draws), so a pass here only did the drawing's work twice.
         bool shown = Display.Of(_world).Shown;
-        if (shown)
-        {
-            _layoutPass.Clear();
-            _layoutPass.AddRange(_canvases);
-            foreach (var c in _layoutPass)
-            {
-                if (!c.IsActiveAndEnabled) continue;
-                _items.Clear();
-                c.BuildDrawList(_items);
-            }
-            _layoutPass.Clear();
-        }
 
         while (_events.Count > 0)
         {
