@@ -16,6 +16,8 @@ public class StopAndDataTests
     public async Task A_stop_signal_saves_and_writes_the_report_like_ctrl_c(int signal)
     {
         if (OperatingSystem.IsWindows()) return;
+        // Under nohup the game inherits SIGHUP ignored and rightly keeps running, so there is nothing to check.
+        if (IgnoredByThisProcess(signal)) return;
         var dir = Directory.CreateTempSubdirectory("cellblock-signal").FullName;
         var report = Path.Combine(dir, "r.json");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -31,14 +33,21 @@ public class StopAndDataTests
         await Task.Delay(500);
 
         Assert.Equal(0, Kill(p.Id, signal));
-        // Generous: the quit saves every record durably, which a machine busy with disk writes can stretch out.
-        Assert.True(p.WaitForExit(60_000), "the game did not stop after the signal");
+        Assert.True(p.WaitForExit(30_000), "the game did not stop after the signal");
 
         Assert.True(p.ExitCode == 0, await stderr);
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         Assert.True(doc.RootElement.GetProperty("run").GetProperty("frames").GetInt64() > 0);
         Assert.True(File.Exists(prefs));
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(dir, "Saves"), "*.txt"));
+    }
+
+    private static bool IgnoredByThisProcess(int signal)
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status)) return false;
+        var line = File.ReadLines(status).FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
     }
 
     [Fact]
