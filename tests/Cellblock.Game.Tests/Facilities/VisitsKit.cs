@@ -38,7 +38,7 @@ internal sealed class VisitsKit
         using (road.World.Enter())
         {
             var managers = road.World.Roots.Single(r => r.Name == GameScene.ManagersName);
-            var layout = PrisonLayout.Standard with { Bounds = new LayoutRect(-60f, -60f, 60f, 60f) };
+            var layout = RoadKit.OpenLayout;
             visiting = VisitingRoomBuilder.Build(road.World, (room ?? (c => c))(VisitingRoomContent.Standard), layout, managers);
             bath = BathroomBuilder.Build(road.World, BathroomContent.Standard, layout);
             var intake = IntakeLayout.Standard;
@@ -87,32 +87,13 @@ internal sealed class VisitsKit
     });
 
     /// <summary>A prisoner with a bed in cell 3, standing at <paramref name="at"/>.</summary>
-    public Prisoner Bedded(Vector3 at)
-    {
-        var p = Road.NewPrisoner(at);
-        Road.Do(() => p.InitCellInfo(new Cell.Info(Cell, 0)));
-        return p;
-    }
+    public Prisoner Bedded(Vector3 at) => Road.NewBeddedPrisoner(Cell, at);
 
     public Visitor[] Visitors() => Road.Do(() => World.FindAll<Visitor>().ToArray());
 
     /// <summary>A player carrying <paramref name="towels"/> towels at <paramref name="at"/>.</summary>
-    public PlayerController PlayerWithTowels(int towels, Vector3 at)
-    {
-        var player = Road.AddPlayer(at);
-        Road.Do(() =>
-        {
-            player.maxStackCapacity = Math.Max(player.maxStackCapacity, towels);
-            for (int i = 0; i < towels; i++)
-            {
-                var towel = World.Instantiate(ItemKinds.TowelTemplate).GetComponent<Collectible>()!;
-                Assert.True(player.AddToStack(towel));
-                player.GoToStackPoint(towel);
-                towel.TweenLocalPosition();
-            }
-        });
-        return player;
-    }
+    public PlayerController PlayerWithTowels(int towels, Vector3 at) =>
+        Road.AddPlayerCarrying(towels, at, () => World.Instantiate(ItemKinds.TowelTemplate).GetComponent<Collectible>()!);
 
     public Vector3 TowelDropArea => Counter.playerTrigger!.Bounds.Center with { Y = 0f };
 

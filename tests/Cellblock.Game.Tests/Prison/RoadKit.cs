@@ -67,9 +67,30 @@ internal sealed class RoadKit
 
     public Preferences Prefs => Preferences.Of(World);
 
+    /// <summary>The standard layout with the kit's open floor as the prison's bounds, for the area builders.</summary>
+    public static readonly PrisonLayout OpenLayout = PrisonLayout.Standard with { Bounds = new LayoutRect(-60f, -60f, 60f, 60f) };
+
     public PlayerController AddPlayer(Vector3 at)
     {
         using (World.Enter()) return Player = PlayerTemplate.Create(World, at, Quaternion.Identity);
+    }
+
+    /// <summary>A player at <paramref name="at"/> carrying <paramref name="count"/> items, each made by <paramref name="make"/>.</summary>
+    public PlayerController AddPlayerCarrying(int count, Vector3 at, Func<Collectible> make)
+    {
+        var player = AddPlayer(at);
+        Do(() =>
+        {
+            player.maxStackCapacity = Math.Max(player.maxStackCapacity, count);
+            for (int i = 0; i < count; i++)
+            {
+                var item = make();
+                Assert.True(player.AddToStack(item));
+                player.GoToStackPoint(item);
+                item.TweenLocalPosition();
+            }
+        });
+        return player;
     }
 
     /// <summary>A cabin whose line runs south from (-20, -10).</summary>
@@ -103,7 +124,7 @@ internal sealed class RoadKit
         {
             var managers = World.Roots.Single(r => r.Name == GameScene.ManagersName);
             if (openCellArea) Manager.PrisonManager!.UnlockArea(new StringVariable { Value = Area.Cell });
-            return CellBlockBuilder.Build(World, content, PrisonLayout.Standard with { Bounds = new LayoutRect(-60f, -60f, 60f, 60f) }, managers).Cells.ToArray();
+            return CellBlockBuilder.Build(World, content, OpenLayout, managers).Cells.ToArray();
         }
     }
 
@@ -123,6 +144,14 @@ internal sealed class RoadKit
             p.ClearArrival();
             return p;
         }
+    }
+
+    /// <summary>A new prisoner with bed 0 of <paramref name="cell"/>, standing at <paramref name="at"/>.</summary>
+    public Prisoner NewBeddedPrisoner(Cell cell, Vector3 at)
+    {
+        var p = NewPrisoner(at);
+        Do(() => p.InitCellInfo(new Cell.Info(cell, 0)));
+        return p;
     }
 
     /// <summary>A new prisoner that is already following the player.</summary>

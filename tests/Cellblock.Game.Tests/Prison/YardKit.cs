@@ -28,7 +28,7 @@ internal sealed class YardKit
     {
         var road = RoadKit.Create(seed);
         var cell = road.AddCells(openCellArea: false, (3, 40f))[0];
-        var layout = PrisonLayout.Standard with { Bounds = new LayoutRect(-60f, -60f, 60f, 60f) };
+        var layout = RoadKit.OpenLayout;
         var (work, play) = road.Do(() =>
         {
             var managers = road.World.Roots.Single(r => r.Name == GameScene.ManagersName);
@@ -69,12 +69,7 @@ internal sealed class YardKit
     public PlayTable Table(int index) => Play.Tables[index]!;
 
     /// <summary>A prisoner with a bed in cell 3, standing at <paramref name="at"/>.</summary>
-    public Prisoner Bedded(Vector3 at)
-    {
-        var p = Road.NewPrisoner(at);
-        Road.Do(() => p.InitCellInfo(new Cell.Info(Cell, 0)));
-        return p;
-    }
+    public Prisoner Bedded(Vector3 at) => Road.NewBeddedPrisoner(Cell, at);
 
     /// <summary>Near the play yard's opening.</summary>
     public static readonly Vector3 ByThePlayYard = new(9.5f, 0f, 18f);

@@ -41,7 +41,7 @@ internal sealed class CanteenKit
         {
             var managers = road.World.Roots.Single(r => r.Name == GameScene.ManagersName);
             var content = (edit ?? (c => c))(CanteenContent.Standard);
-            canteen = CanteenBuilder.Build(road.World, content, PrisonLayout.Standard with { Bounds = new LayoutRect(-60f, -60f, 60f, 60f) }, managers);
+            canteen = CanteenBuilder.Build(road.World, content, RoadKit.OpenLayout, managers);
         }
         var kit = new CanteenKit { Road = road, Canteen = canteen, Cell = cell };
         if (open) kit.Open();
@@ -59,12 +59,7 @@ internal sealed class CanteenKit
     });
 
     /// <summary>A prisoner with a bed in cell 3, standing at <paramref name="at"/>.</summary>
-    public Prisoner Bedded(Vector3 at)
-    {
-        var p = Road.NewPrisoner(at);
-        Road.Do(() => p.InitCellInfo(new Cell.Info(Cell, 0)));
-        return p;
-    }
+    public Prisoner Bedded(Vector3 at) => Road.NewBeddedPrisoner(Cell, at);
 
     /// <summary>Prisoners with beds, each standing at its own place of the first serving line.</summary>
     public Prisoner[] InLine(int count)
@@ -80,22 +75,8 @@ internal sealed class CanteenKit
     }
 
     /// <summary>A player carrying <paramref name="plates"/> plates at <paramref name="at"/>.</summary>
-    public PlayerController PlayerWithPlates(int plates, Vector3 at)
-    {
-        var player = Road.AddPlayer(at);
-        Road.Do(() =>
-        {
-            player.maxStackCapacity = Math.Max(player.maxStackCapacity, plates);
-            for (int i = 0; i < plates; i++)
-            {
-                var plate = Manager.PoolManager!.platePool.ObjectPool.Get();
-                Assert.True(player.AddToStack(plate));
-                player.GoToStackPoint(plate);
-                plate.TweenLocalPosition();
-            }
-        });
-        return player;
-    }
+    public PlayerController PlayerWithPlates(int plates, Vector3 at) =>
+        Road.AddPlayerCarrying(plates, at, () => Manager.PoolManager!.platePool.ObjectPool.Get());
 
     /// <summary>Where the player stands to drop plates on the first serving table.</summary>
     public Vector3 DropArea => Serving.playerTrigger!.Bounds.Center with { Y = 0f };

@@ -28,8 +28,6 @@ internal sealed class GymKit
     public AdmitTable Table => Infirmary.AdmitTable!;
     public Doctor Doctor => Infirmary.Doctor!;
 
-    private static readonly PrisonLayout Open = PrisonLayout.Standard with { Bounds = new LayoutRect(-60f, -60f, 60f, 60f) };
-
     public static GymKit Create(int seed = 1, Func<GymContent, GymContent>? gym = null, Func<InfirmaryContent, InfirmaryContent>? infirmary = null)
     {
         var road = RoadKit.Create(seed);
@@ -39,8 +37,8 @@ internal sealed class GymKit
             var managers = road.World.Roots.Single(r => r.Name == GameScene.ManagersName);
             var head = IntakeLayout.Standard.GymQueuePoint;
             road.Prison.gymQueuePoint = road.Kit.Head(head.Position.X, head.Position.Y, head.Yaw);
-            var g = GymBuilder.Build(road.World, (gym ?? (c => c))(GymContent.Standard), Open, managers);
-            var i = InfirmaryBuilder.Build(road.World, (infirmary ?? (c => c))(InfirmaryContent.Standard), Open, managers);
+            var g = GymBuilder.Build(road.World, (gym ?? (c => c))(GymContent.Standard), RoadKit.OpenLayout, managers);
+            var i = InfirmaryBuilder.Build(road.World, (infirmary ?? (c => c))(InfirmaryContent.Standard), RoadKit.OpenLayout, managers);
             return new GymKit { Road = road, Gym = g, Infirmary = i, Cell = cell };
         }
     }
@@ -75,12 +73,7 @@ internal sealed class GymKit
     public GymEquipment Piece(string name) => Gym.Equipment.Single(e => e?.Node.Name == name)!;
 
     /// <summary>A prisoner with a bed in cell 3, standing at <paramref name="at"/>.</summary>
-    public Prisoner Bedded(Vector3 at)
-    {
-        var p = Road.NewPrisoner(at);
-        Road.Do(() => p.InitCellInfo(new Cell.Info(Cell, 0)));
-        return p;
-    }
+    public Prisoner Bedded(Vector3 at) => Road.NewBeddedPrisoner(Cell, at);
 
     /// <summary>Prisoners with beds, each standing at its place of the gym line and in it.</summary>
     public Prisoner[] InGymLine(int count) => Line(count, i => GymPlace(i), p => Prison.AddToGymQueue(p));
@@ -102,22 +95,8 @@ internal sealed class GymKit
     public Vector3 GymPlace(int i) => Prison.gymQueuePoint!.Position - WaitingLine.DefaultSpacing * i * Prison.gymQueuePoint.Forward;
 
     /// <summary>A player carrying <paramref name="count"/> items from <paramref name="template"/>, standing at <paramref name="at"/>.</summary>
-    public PlayerController PlayerWith(Template template, int count, Vector3 at)
-    {
-        var player = Road.AddPlayer(at);
-        Road.Do(() =>
-        {
-            player.maxStackCapacity = Math.Max(player.maxStackCapacity, count);
-            for (int i = 0; i < count; i++)
-            {
-                var item = World.Instantiate(template).GetComponent<Collectible>()!;
-                Assert.True(player.AddToStack(item));
-                player.GoToStackPoint(item);
-                item.TweenLocalPosition();
-            }
-        });
-        return player;
-    }
+    public PlayerController PlayerWith(Template template, int count, Vector3 at) =>
+        Road.AddPlayerCarrying(count, at, () => World.Instantiate(template).GetComponent<Collectible>()!);
 
     public Vector3 GymDropPad => Cellblock.Game.Autoplay.AutoplayContext.PadOf(Counter.Node);
     public Vector3 AdmitDropPad => Cellblock.Game.Autoplay.AutoplayContext.PadOf(Table.Node);
